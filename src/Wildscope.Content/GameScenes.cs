@@ -1,0 +1,13 @@
+using Wildscope.Engine.Core;
+
+namespace Wildscope.Content;
+
+/// <summary>Registers every scene of the game with its build index.</summary>
+public static class GameScenes
+{
+    public static void RegisterAll(World world)
+    {
+        // Filled in as the scenes are authored; build index 0 is the boot scene.
+        world.Scenes.Register("Boot", w => w.CreateObject("Boot"));
+    }
+}

@@ -1,0 +1,44 @@
+using Wildscope.Content;
+using Wildscope.Engine;
+using Wildscope.Engine.Core;
+using Wildscope.Engine.Storage;
+
+namespace Wildscope.Desktop;
+
+/// <summary>Parses the command line, builds the world with the game's scenes and runs it.</summary>
+internal static class Launcher
+{
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        CommandLine cl;
+        try
+        {
+            cl = CommandLine.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            stderr.WriteLine(e.Message);
+            stderr.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (cl.Help)
+        {
+            stdout.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        string dataDir = DataPaths.ResolveDataDirectory(cl.DataDir);
+        string configDir = DataPaths.ResolveConfigDirectory(cl.ConfigDir);
+        using var world = new World(new WorldOptions { DataDirectory = dataDir, ConfigDirectory = configDir, Seed = cl.Seed });
+        world.Log.Info($"{AppInfo.ProductName} {AppInfo.Version} starting; data in '{dataDir}'.");
+        GameScenes.RegisterAll(world);
+        string first = cl.Scene ?? world.Scenes.NameOf(0)!;
+        if (!world.Scenes.LoadScene(first)) return 1;
+
+        int frames = cl.Frames ?? 600;
+        const float dt = 1f / 60f;
+        for (int i = 0; i < frames; i++) world.Step(dt);
+        world.Log.Info($"Headless run ended after {frames} frames ({world.Time.TimeSeconds:0.00} s of game time) in scene '{world.Scenes.Active.Name}'.");
+        return 0;
+    }
+}

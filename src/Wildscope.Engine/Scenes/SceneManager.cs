@@ -1,0 +1,162 @@
+using Wildscope.Engine.Core;
+
+namespace Wildscope.Engine.Scenes;
+
+/// <summary>
+/// Registered scene builders, the active scene and scene changes. A change replaces every object of the
+/// active scene except those marked persistent; it takes effect at the end of the frame (immediate loads)
+/// or once a background load has built everything.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly World _world;
+    private readonly List<(string Name, SceneBuilder Builder)> _registry = new();
+    private string? _pendingImmediate;
+    private SceneLoadOperation? _background;
+    private Scene? _building;
+
+    internal SceneManager(World world)
+    {
+        _world = world;
+        Persistent = new Scene("Persistent", -1) { IsLoaded = true };
+        Active = new Scene("Untitled", -1) { IsLoaded = true };
+    }
+
+    /// <summary>Home of objects that survive scene loads.</summary>
+    public Scene Persistent { get; }
+    public Scene Active { get; private set; }
+
+    /// <summary>Raised after a scene has been switched in and its objects woken.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    public int SceneCount => _registry.Count;
+
+    internal Scene SceneForNewObjects => _building ?? Active;
+
+    /// <summary>Registers a scene; build indices follow the order of registration.</summary>
+    public void Register(string name, SceneBuilder builder)
+    {
+        if (IndexOf(name) >= 0) throw new InvalidOperationException($"Scene '{name}' is already registered.");
+        _registry.Add((name, builder));
+    }
+
+    /// <summary>Registers a scene built in one go.</summary>
+    public void Register(string name, Action<World> build) => Register(name, w => Once(build, w));
+
+    private static IEnumerable<float> Once(Action<World> build, World w)
+    {
+        build(w);
+        yield return 1f;
+    }
+
+    public int IndexOf(string name) => _registry.FindIndex(r => r.Name == name);
+
+    public string? NameOf(int buildIndex) =>
+        buildIndex >= 0 && buildIndex < _registry.Count ? _registry[buildIndex].Name : null;
+
+    public bool Exists(string name) => IndexOf(name) >= 0;
+
+    /// <summary>Replaces the active scene at the end of this frame.</summary>
+    public bool LoadScene(string name)
+    {
+        if (!Exists(name))
+        {
+            _world.Log.Error($"Scene '{name}' is not registered; nothing loaded.");
+            return false;
+        }
+        _pendingImmediate = name;
+        return true;
+    }
+
+    public bool LoadScene(int buildIndex) =>
+        NameOf(buildIndex) is { } n ? LoadScene(n) : LogMissing(buildIndex);
+
+    /// <summary>Builds the scene over the coming frames while the current one keeps running, then switches to it.</summary>
+    public SceneLoadOperation? LoadSceneAsync(string name)
+    {
+        if (!Exists(name))
+        {
+            _world.Log.Error($"Scene '{name}' is not registered; nothing loaded.");
+            return null;
+        }
+        if (_background is not null && !_background.IsDone)
+        {
+            _world.Log.Error($"Scene '{name}' not loaded: '{_background.SceneName}' is still loading.");
+            return null;
+        }
+        _background = new SceneLoadOperation(name);
+        return _background;
+    }
+
+    public SceneLoadOperation? LoadSceneAsync(int buildIndex)
+    {
+        if (NameOf(buildIndex) is { } n) return LoadSceneAsync(n);
+        LogMissing(buildIndex);
+        return null;
+    }
+
+    private bool LogMissing(int buildIndex)
+    {
+        _world.Log.Error($"No scene has build index {buildIndex}; nothing loaded.");
+        return false;
+    }
+
+    internal void ProcessPending()
+    {
+        if (_pendingImmediate is { } name)
+        {
+            _pendingImmediate = null;
+            var scene = new Scene(name, IndexOf(name));
+            _building = scene;
+            try
+            {
+                foreach (var _ in _registry[scene.BuildIndex].Builder(_world)) { }
+            }
+            finally { _building = null; }
+            SwitchTo(scene);
+            return;
+        }
+
+        if (_background is { IsDone: false } op) AdvanceBackground(op);
+    }
+
+    private void AdvanceBackground(SceneLoadOperation op)
+    {
+        if (!op.Built)
+        {
+            op.Scene ??= new Scene(op.SceneName, IndexOf(op.SceneName));
+            op.Steps ??= _registry[op.Scene.BuildIndex].Builder(_world).GetEnumerator();
+            _building = op.Scene;
+            try
+            {
+                // One chunk of building per frame: the old scene keeps drawing its loading page meanwhile.
+                if (op.Steps.MoveNext())
+                {
+                    op.StepsTaken++;
+                    op.Progress = MathF.Max(op.Progress, Math.Clamp(op.Steps.Current, 0f, 1f) * 0.9f);
+                    return;
+                }
+            }
+            finally { _building = null; }
+            op.Built = true;
+            op.Steps.Dispose();
+            op.Progress = 0.9f;
+        }
+        if (!op.AllowSceneActivation) return;
+        SwitchTo(op.Scene!);
+        op.Progress = 1f;
+        op.IsDone = true;
+    }
+
+    private void SwitchTo(Scene next)
+    {
+        var old = Active;
+        foreach (var root in old.Roots.ToArray()) _world.DestroyImmediate(root);
+        Active = next;
+        next.IsLoaded = true;
+        foreach (var root in next.Roots.ToArray())
+            if (root.ActiveSelf && !root.IsDestroyed) _world.ActivateTree(root);
+        _world.Log.Info($"Scene '{next.Name}' loaded.");
+        SceneLoaded?.Invoke(next);
+    }
+}
