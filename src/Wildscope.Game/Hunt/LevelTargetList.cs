@@ -1,0 +1,25 @@
+using Wildscope.Engine.Core;
+
+namespace Wildscope.Game.Hunt;
+
+/// <summary>A level's mission: the kills to make and how many must hit each zone.</summary>
+public sealed class LevelTargetList : Component
+{
+    /// <summary>The mission record of the running level, registered when its level object is first switched on.</summary>
+    public static LevelTargetList? Obj;
+
+    public int TargetKills;
+    public int HeadTarget;
+    public int BrainTarget;
+    public int LungsTarget;
+    public int HeartTarget;
+
+    protected override void OnCreate() => Obj = this;
+
+    protected override void OnDestroy()
+    {
+        if (Obj == this) Obj = null;
+    }
+
+    public MissionTargets Targets => new(TargetKills, HeadTarget, BrainTarget, LungsTarget, HeartTarget);
+}
