@@ -139,7 +139,11 @@ public sealed class World : IDisposable
     public void DestroyImmediate(GameObject go)
     {
         if (go.IsDestroyed) return;
-        if (go.ActiveInHierarchy) DeactivateTree(go);
+        bool wasActive = go.ActiveInHierarchy;
+        // Marking the root first makes the whole subtree inactive, so the disable hooks run top-down
+        // before any destroy hook, as they do for a plain deactivation.
+        go.IsDestroyed = true;
+        if (wasActive) DeactivateTree(go);
         DestroyTree(go);
         go.Transform.DetachFromParentSilently();
         go.SceneOfRoot?.RemoveRoot(go);
