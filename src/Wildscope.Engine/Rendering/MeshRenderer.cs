@@ -1,0 +1,22 @@
+using Wildscope.Engine.Core;
+
+namespace Wildscope.Engine.Rendering;
+
+/// <summary>Draws a mesh with a material at its object's transform, for every camera whose culling mask includes the object's layer.</summary>
+public sealed class MeshRenderer : Component
+{
+    /// <summary>Drawn when no material is set: plain white, lit.</summary>
+    public static readonly Material DefaultMaterial = Material.Lit(Mathematics.Color.White, "Default");
+
+    public Mesh? Mesh { get; set; }
+    public Material? Material { get; set; }
+
+    /// <summary>The material used for drawing: <see cref="Material"/> or the default one.</summary>
+    public Material SharedMaterial => Material ?? DefaultMaterial;
+
+    /// <summary>The mesh's bounds in world space.</summary>
+    public Bounds WorldBounds => Mesh is null ? new Bounds(Transform.Position, Transform.Position) : Mesh.Bounds.Transformed(Transform.WorldMatrix);
+
+    protected override void OnEnable() => World.RenderList().Add(this);
+    protected override void OnDisable() => World.RenderList().Remove(this);
+}
