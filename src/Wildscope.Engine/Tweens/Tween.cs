@@ -1,0 +1,256 @@
+using System.Numerics;
+using Wildscope.Engine.Core;
+using Wildscope.Engine.UI;
+
+namespace Wildscope.Engine.Tweens;
+
+/// <summary>The property of its target that a tween drives.</summary>
+public enum TweenKind
+{
+    Move,
+    Scale,
+    Rotate,
+    Fade,
+}
+
+/// <summary>
+/// One running motion of a scene object's position, scale or rotation, or of a fadeable's opacity. Made by
+/// <see cref="TweenSystem"/>; configure it fluently right after creation (the settings are read when it begins).
+/// </summary>
+public sealed class Tween
+{
+    private readonly Vector3 _value;
+    private float _delay;
+    private EaseType _ease = EaseType.Linear;
+    private LoopType _loop = LoopType.None;
+    private bool _local;
+    private TweenAxes _axes;
+    private Action? _onComplete;
+    private Vector3 _start;
+    private Vector3 _end;
+    private bool _begun;
+    private bool _reverse;
+    private float _elapsed;
+
+    internal Tween(TweenKind kind, GameObject? target, IFadeable? fadeable, Vector3 value, float duration, bool isFrom, TweenAxes axes, int createdFrame)
+    {
+        Kind = kind;
+        Target = target;
+        Fadeable = fadeable;
+        _value = value;
+        Duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
+        IsFrom = isFrom;
+        _axes = axes;
+        CreatedFrame = createdFrame;
+    }
+
+    public TweenKind Kind { get; }
+
+    /// <summary>The object whose transform moves, or that owns the fadeable; the tween ends with it.</summary>
+    public GameObject? Target { get; }
+    public IFadeable? Fadeable { get; }
+    public float Duration { get; }
+    public bool IsFrom { get; }
+    public bool IsUnscaled { get; private set; }
+    public bool IsFinished { get; private set; }
+
+    /// <summary>True once the delay has passed and the start value has been taken (and, for "from" tweens, applied).</summary>
+    public bool HasBegun => _begun;
+    public float DelayRemaining => _delay;
+    public EaseType EaseCurve => _ease;
+    public LoopType LoopMode => _loop;
+    public bool IsLocal => _local;
+    public TweenAxes DrivenAxes => _axes;
+
+    internal int CreatedFrame { get; }
+
+    /// <summary>Waits this many seconds (of the tween's clock) before taking its start value and moving.</summary>
+    public Tween Delay(float seconds)
+    {
+        float d = float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
+        if (IsFinished || _elapsed > 0f) return this;
+        // A zero-delay tween begins the moment it is made; giving it a delay afterwards puts it back to waiting.
+        if (_begun) Unbegin();
+        _delay = d;
+        if (d == 0f) Begin();
+        return this;
+    }
+
+    public Tween Ease(EaseType ease)
+    {
+        _ease = ease;
+        return this;
+    }
+
+    public Tween Loop(LoopType loop)
+    {
+        _loop = loop;
+        return this;
+    }
+
+    /// <summary>Moves and rotates in the parent's space instead of world space (scale is always local).</summary>
+    public Tween Local(bool local = true)
+    {
+        if (_local == local) return this;
+        Reconfigure(() => _local = local);
+        return this;
+    }
+
+    /// <summary>Runs on real time, so it moves while the game is paused (time scale 0).</summary>
+    public Tween Unscaled(bool unscaled = true)
+    {
+        IsUnscaled = unscaled;
+        return this;
+    }
+
+    /// <summary>Limits the tween to these components of the vector; the rest keep their values.</summary>
+    public Tween Axes(TweenAxes axes)
+    {
+        if (_axes == axes || Kind == TweenKind.Fade) return this;
+        Reconfigure(() => _axes = axes);
+        return this;
+    }
+
+    /// <summary>Called once when a non-looping tween reaches its end; never for a stopped or looping one.</summary>
+    public Tween OnComplete(Action callback)
+    {
+        _onComplete += callback;
+        return this;
+    }
+
+    /// <summary>Stops this tween where it is, without its completion callback.</summary>
+    public void Stop() => IsFinished = true;
+
+    private void Reconfigure(Action change)
+    {
+        if (IsFinished || _elapsed > 0f)
+        {
+            change();
+            return;
+        }
+        bool wasBegun = _begun;
+        if (wasBegun) Unbegin();
+        change();
+        if (wasBegun) Begin();
+    }
+
+    internal bool TargetAlive => Target is null || !Target.IsDestroyed;
+
+    /// <summary>Paused while its object is switched off, as a component on it would be.</summary>
+    internal bool TargetActive => Target is null || Target.ActiveInHierarchy;
+
+    internal void Begin()
+    {
+        if (_begun || IsFinished) return;
+        _begun = true;
+        Vector3 current = Read();
+        Vector3 other = Merge(current, _value);
+        if (IsFrom)
+        {
+            _start = other;
+            _end = current;
+            Write(_start);
+        }
+        else
+        {
+            _start = current;
+            _end = other;
+        }
+    }
+
+    private void Unbegin()
+    {
+        // Only reached before any time has passed: put the target back as it was when the tween began.
+        if (IsFrom) Write(_end);
+        _begun = false;
+    }
+
+    /// <summary>Advances by <paramref name="dt"/> seconds; returns true when the tween has completed.</summary>
+    internal bool Advance(float dt)
+    {
+        if (!_begun)
+        {
+            _delay -= dt;
+            if (_delay > 0f) return false;
+            dt = -_delay;
+            _delay = 0f;
+            Begin();
+            if (IsFinished) return false;
+        }
+        if (Duration <= 0f)
+        {
+            Write(_end);
+            return _loop == LoopType.None;
+        }
+        _elapsed += dt;
+        while (_elapsed >= Duration)
+        {
+            if (_loop == LoopType.None)
+            {
+                Write(_end);
+                return true;
+            }
+            _elapsed -= Duration;
+            if (_loop == LoopType.PingPong) _reverse = !_reverse;
+        }
+        float p = _elapsed / Duration;
+        if (_reverse) p = 1f - p;
+        Write(Vector3.Lerp(_start, _end, Tweens.Ease.Evaluate(_ease, p)));
+        return false;
+    }
+
+    internal void Complete()
+    {
+        IsFinished = true;
+        _onComplete?.Invoke();
+    }
+
+    private Vector3 Merge(Vector3 current, Vector3 value)
+    {
+        if (Kind == TweenKind.Fade) return value;
+        return new Vector3(
+            (_axes & TweenAxes.X) != 0 ? value.X : current.X,
+            (_axes & TweenAxes.Y) != 0 ? value.Y : current.Y,
+            (_axes & TweenAxes.Z) != 0 ? value.Z : current.Z);
+    }
+
+    private Vector3 Read()
+    {
+        if (Kind == TweenKind.Fade) return new Vector3(Fadeable!.Alpha, 0f, 0f);
+        var t = Target!.Transform;
+        return Kind switch
+        {
+            TweenKind.Move => _local ? t.LocalPosition : t.Position,
+            TweenKind.Scale => t.LocalScale,
+            _ => _local ? t.LocalEulerAngles : t.EulerAngles,
+        };
+    }
+
+    private void Write(Vector3 v)
+    {
+        if (Kind == TweenKind.Fade)
+        {
+            Fadeable!.Alpha = v.X;
+            return;
+        }
+        var t = Target!.Transform;
+        switch (Kind)
+        {
+            case TweenKind.Move:
+                if (_local) t.LocalPosition = v;
+                else t.Position = v;
+                break;
+            case TweenKind.Scale:
+                t.LocalScale = v;
+                break;
+            default:
+                if (_local) t.LocalEulerAngles = v;
+                else t.EulerAngles = v;
+                break;
+        }
+    }
+
+    internal bool Overlaps(Tween other) =>
+        other.Kind == Kind && ReferenceEquals(other.Target, Target) && ReferenceEquals(other.Fadeable, Fadeable) &&
+        (Kind == TweenKind.Fade || (other._axes & _axes) != 0);
+}
