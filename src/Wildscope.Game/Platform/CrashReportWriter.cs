@@ -1,0 +1,101 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
+using Wildscope.Engine;
+using Wildscope.Engine.Diagnostics;
+using Wildscope.Engine.Storage;
+
+namespace Wildscope.Game.Platform;
+
+/// <summary>
+/// The desktop crash reporter: writes <c>crashes/crash-YYYYMMDD-HHMMSS.txt</c> (and <c>nonfatal-...</c> for caught
+/// exceptions) under the data folder with the time, the version, the exception and the last log lines. Keeps the
+/// newest <see cref="MaxReports"/> reports so a crash loop cannot fill the disk.
+/// </summary>
+public sealed class CrashReportWriter : ICrashReporter
+{
+    public const string FolderName = "crashes";
+    public const int MaxReports = 50;
+
+    private readonly Logger _log;
+    private readonly Func<DateTime> _utcNow;
+    private readonly object _gate = new();
+    private volatile bool _collecting;
+
+    /// <param name="dataDirectory">The data folder; null writes nothing.</param>
+    public CrashReportWriter(string? dataDirectory, Logger log, Func<DateTime>? utcNow = null)
+    {
+        Folder = dataDirectory is null ? null : Path.Combine(dataDirectory, FolderName);
+        _log = log;
+        _utcNow = utcNow ?? (static () => DateTime.UtcNow);
+    }
+
+    public string? Folder { get; }
+    public bool IsCollectionEnabled => _collecting;
+
+    public void SetCrashlyticsCollectionEnabled(bool enabled) => _collecting = enabled;
+
+    public void RecordException(Exception exception)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        if (!_collecting)
+        {
+            _log.Info($"Non-fatal report of {exception.GetType().Name} not recorded: crash collection is off.");
+            return;
+        }
+        string? path = Write("nonfatal", "Non-fatal error report", exception);
+        if (path is not null) _log.Info($"Non-fatal report written to '{path}'.");
+    }
+
+    public string? WriteCrashReport(Exception exception)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        return Write("crash", "Crash report", exception);
+    }
+
+    private string? Write(string kind, string title, Exception exception)
+    {
+        if (Folder is null) return null;
+        var now = _utcNow();
+        var text = new StringBuilder();
+        text.AppendLine(CultureInfo.InvariantCulture, $"{AppInfo.ProductName} {title}");
+        text.AppendLine(CultureInfo.InvariantCulture, $"Time: {now:yyyy-MM-dd HH:mm:ss} UTC");
+        text.AppendLine(CultureInfo.InvariantCulture, $"Version: {AppInfo.Version}");
+        text.AppendLine(CultureInfo.InvariantCulture, $"Application: {AppInfo.Identifier}");
+        text.AppendLine(CultureInfo.InvariantCulture, $"System: {RuntimeInformation.OSDescription}, {RuntimeInformation.FrameworkDescription}");
+        text.AppendLine();
+        text.AppendLine("Exception:");
+        text.AppendLine(exception.ToString());
+        text.AppendLine();
+        var recent = _log.Recent();
+        text.AppendLine(CultureInfo.InvariantCulture, $"Last {recent.Count} log lines:");
+        foreach (var line in recent) text.AppendLine(line.ToString());
+
+        lock (_gate)
+        {
+            try
+            {
+                Directory.CreateDirectory(Folder);
+                string stem = $"{kind}-{now:yyyyMMdd-HHmmss}";
+                string path = Path.Combine(Folder, stem + ".txt");
+                for (int n = 1; File.Exists(path); n++) path = Path.Combine(Folder, $"{stem}-{n}.txt");
+                AtomicFile.WriteAllText(path, text.ToString());
+                Prune();
+                return path;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Error($"{title} could not be written to '{Folder}': {e.Message}");
+                return null;
+            }
+        }
+    }
+
+    private void Prune()
+    {
+        var files = new DirectoryInfo(Folder!).GetFiles("*.txt");
+        if (files.Length <= MaxReports) return;
+        Array.Sort(files, static (a, b) => a.LastWriteTimeUtc.CompareTo(b.LastWriteTimeUtc));
+        for (int i = 0; i < files.Length - MaxReports; i++) files[i].Delete();
+    }
+}
