@@ -223,6 +223,7 @@ public sealed class World : IDisposable
             throw new ArgumentOutOfRangeException(nameof(unscaledDelta), unscaledDelta, "A frame lasts a finite, non-negative time.");
         _current = this;
         Time.BeginFrame(unscaledDelta);
+        for (int i = 0; i < _systems.Count; i++) _systems[i].FrameStarting();
 
         RunStarts();
 

@@ -11,6 +11,8 @@ public abstract class WorldSystem
 
     /// <summary>Called once when the system joins its world.</summary>
     protected internal virtual void Attached() { }
+    /// <summary>Called first thing in every frame, before any component ticks; input is sampled here.</summary>
+    protected internal virtual void FrameStarting() { }
     protected internal virtual void FixedStep(float dt) { }
     protected internal virtual void Update(float dt) { }
     protected internal virtual void LateUpdate(float dt) { }

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Wildscope.Engine.Core;
+
+namespace Wildscope.Engine.Input;
+
+/// <summary>
+/// The player's input for the current frame: fingers with their phases, keys held / pressed / released, the
+/// virtual buttons "Fire1" and "Jump", the back key, the mouse and the screen size. It samples its
+/// <see cref="Source"/> once at the very start of each frame, so every tick of that frame (physics ticks
+/// included) sees the same state, and each press or release is reported in exactly one frame.
+/// </summary>
+/// <remarks>
+/// Positions are pixels with (0, 0) at the bottom-left of the screen. The mouse acts as finger 0 while its
+/// left button is held, unless the source reports real touches. Iterate touches with
+/// <see cref="TouchCount"/> and <see cref="GetTouch"/> in per-frame code: a <c>foreach</c> over
+/// <see cref="Touches"/> allocates an enumerator.
+/// </remarks>
+public sealed class InputSystem : WorldSystem
+{
+    public const string Fire1 = "Fire1";
+    public const string Jump = "Jump";
+    public const int MouseFingerId = 0;
+
+    private readonly InputFrame _frame = new();
+    private readonly bool[] _keys = new bool[KeyInfo.Count];
+    private readonly bool[] _keysBefore = new bool[KeyInfo.Count];
+    private readonly bool[] _mouse = new bool[KeyInfo.MouseButtonCount];
+    private readonly bool[] _mouseBefore = new bool[KeyInfo.MouseButtonCount];
+    private readonly List<Touch> _touches = new(10);
+    private readonly List<Touch> _previous = new(10);
+    private readonly List<(int Id, Vector2 Position)> _contacts = new(10);
+    private bool _fire, _fireBefore, _jump, _jumpBefore;
+
+    /// <summary>Input systems run before the UI and every other system.</summary>
+    public override int Order => -1000;
+
+    /// <summary>Where input comes from. Headless worlds start with an idle <see cref="ScriptedInput"/>.</summary>
+    public IInputSource Source { get; set; } = new ScriptedInput();
+
+    /// <summary>The scripted source tests drive; fails clearly when a real window feeds this world.</summary>
+    public ScriptedInput Scripted => Source as ScriptedInput
+        ?? throw new InvalidOperationException($"This world's input comes from {Source.GetType().Name}, not a scripted source.");
+
+    public int ScreenWidth => _frame.ScreenWidth;
+    public int ScreenHeight => _frame.ScreenHeight;
+
+    /// <summary>Frames sampled so far; lets caches know the input moved on.</summary>
+    public int FramesSampled { get; private set; }
+
+    // ---- touches ------------------------------------------------------------------------------
+
+    public int TouchCount => _touches.Count;
+    public IReadOnlyList<Touch> Touches => _touches;
+
+    /// <summary>The i-th finger this frame, in the order the fingers went down (newest last).</summary>
+    public Touch GetTouch(int index) => _touches[index];
+
+    public bool TryGetTouchById(int fingerId, out Touch touch)
+    {
+        for (int i = 0; i < _touches.Count; i++)
+            if (_touches[i].FingerId == fingerId) { touch = _touches[i]; return true; }
+        touch = default;
+        return false;
+    }
+
+    // ---- keys and buttons ---------------------------------------------------------------------
+
+    public bool GetKey(Key key) => KeyInfo.IsValid(key) && _keys[(int)key];
+    public bool GetKeyDown(Key key) => KeyInfo.IsValid(key) && _keys[(int)key] && !_keysBefore[(int)key];
+    public bool GetKeyUp(Key key) => KeyInfo.IsValid(key) && !_keys[(int)key] && _keysBefore[(int)key];
+
+    public bool GetMouseButton(MouseButton b) => _mouse[(int)b];
+    public bool GetMouseButtonDown(MouseButton b) => _mouse[(int)b] && !_mouseBefore[(int)b];
+    public bool GetMouseButtonUp(MouseButton b) => !_mouse[(int)b] && _mouseBefore[(int)b];
+
+    /// <summary>"Fire1" (left mouse button or either Ctrl key) or "Jump" (Space) held.</summary>
+    public bool GetButton(string name) => Button(name, out bool now, out _) && now;
+    public bool GetButtonDown(string name) => Button(name, out bool now, out bool before) && now && !before;
+    public bool GetButtonUp(string name) => Button(name, out bool now, out bool before) && !now && before;
+
+    /// <summary>The back key (Escape) went down this frame.</summary>
+    public bool BackPressed => GetKeyDown(Key.Escape);
+
+    public Vector2 MousePosition => _frame.MousePosition;
+    public Vector2 MouseDelta => _frame.MouseDelta;
+    public float MouseScroll => _frame.MouseScroll;
+
+    private bool Button(string name, out bool now, out bool before)
+    {
+        switch (name)
+        {
+            case Fire1: now = _fire; before = _fireBefore; return true;
+            case Jump: now = _jump; before = _jumpBefore; return true;
+            default: throw new ArgumentException($"No virtual button is called '{name}'; use \"{Fire1}\" or \"{Jump}\".", nameof(name));
+        }
+    }
+
+    // ---- sampling -----------------------------------------------------------------------------
+
+    protected internal override void FrameStarting() => Sample();
+
+    /// <summary>Reads the source and derives this frame's edges and touch phases.</summary>
+    internal void Sample()
+    {
+        Array.Copy(_keys, _keysBefore, _keys.Length);
+        Array.Copy(_mouse, _mouseBefore, _mouse.Length);
+        _fireBefore = _fire;
+        _jumpBefore = _jump;
+
+        _frame.Clear();
+        Source.Poll(_frame);
+        if (_frame.ScreenWidth < 1) _frame.ScreenWidth = 1;
+        if (_frame.ScreenHeight < 1) _frame.ScreenHeight = 1;
+
+        Array.Copy(_frame.Keys, _keys, _keys.Length);
+        Array.Copy(_frame.MouseButtons, _mouse, _mouse.Length);
+        _fire = _mouse[(int)MouseButton.Left] || _keys[(int)Key.LeftControl] || _keys[(int)Key.RightControl];
+        _jump = _keys[(int)Key.Space];
+
+        _contacts.Clear();
+        for (int i = 0; i < _frame.Contacts.Count; i++) _contacts.Add(_frame.Contacts[i]);
+        if (_contacts.Count == 0 && _mouse[(int)MouseButton.Left])
+            _contacts.Add((MouseFingerId, _frame.MousePosition));
+
+        UpdateTouches(_frame.CancelTouches);
+        FramesSampled++;
+    }
+
+    private void UpdateTouches(bool cancel)
+    {
+        _previous.Clear();
+        for (int i = 0; i < _touches.Count; i++) _previous.Add(_touches[i]);
+        _touches.Clear();
+
+        // Fingers already down keep their order; a finger that is gone ends (or is canceled) this frame.
+        for (int i = 0; i < _previous.Count; i++)
+        {
+            var before = _previous[i];
+            if (!before.IsActive) continue;
+            int c = cancel ? -1 : IndexOfContact(before.FingerId);
+            if (c < 0)
+            {
+                _touches.Add(before with { DeltaPosition = Vector2.Zero, Phase = cancel ? TouchPhase.Canceled : TouchPhase.Ended });
+                continue;
+            }
+            Vector2 pos = _contacts[c].Position;
+            Vector2 delta = pos - before.Position;
+            _touches.Add(new Touch(before.FingerId, pos, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
+        }
+        if (cancel) return; // fingers still reported after a cancel begin again next frame
+
+        // New fingers go last, so "the most recent touch" is the last in the list.
+        for (int c = 0; c < _contacts.Count; c++)
+        {
+            var (id, pos) = _contacts[c];
+            if (!WasActive(id)) _touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Began));
+        }
+    }
+
+    private int IndexOfContact(int id)
+    {
+        for (int i = 0; i < _contacts.Count; i++) if (_contacts[i].Id == id) return i;
+        return -1;
+    }
+
+    private bool WasActive(int id)
+    {
+        for (int i = 0; i < _previous.Count; i++)
+            if (_previous[i].FingerId == id && _previous[i].IsActive) return true;
+        return false;
+    }
+}
+
+/// <summary>Reaches a world's input.</summary>
+public static class InputSystemExtensions
+{
+    public static InputSystem Input(this World world) => world.GetSystem<InputSystem>();
+}

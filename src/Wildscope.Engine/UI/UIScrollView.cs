@@ -1,0 +1,120 @@
+using System.Numerics;
+using Wildscope.Engine.Core;
+using Wildscope.Engine.Mathematics;
+
+namespace Wildscope.Engine.UI;
+
+/// <summary>
+/// A strip wider than its viewport that scrolls sideways: dragging it, or its linked
+/// <see cref="HorizontalScrollbar"/>, moves <see cref="Content"/>. Position 0 shows the content as authored
+/// (its left edge at the viewport's left), 1 shows its right end. Put a <see cref="UIMask"/> on the viewport
+/// so the parts outside are neither drawn nor hit.
+/// </summary>
+public sealed class UIScrollView : Component
+{
+    private UIScrollbar? _bar;
+    private float _position;
+    private float _restX;
+    private bool _restKnown;
+
+    /// <summary>Raised with the new position after it really changed.</summary>
+    public event Action<float>? PositionChanged;
+
+    /// <summary>The moving strip; found as the child "Content" when not set.</summary>
+    public RectTransform? Content { get; set; }
+
+    /// <summary>The visible window onto the strip; found as the child "Viewport", else this object's rectangle.</summary>
+    public RectTransform? Viewport { get; set; }
+
+    public UIScrollbar? HorizontalScrollbar
+    {
+        get => _bar;
+        set
+        {
+            if (_bar is not null) _bar.ValueChanged -= OnBarChanged;
+            _bar = value;
+            if (_bar is not null)
+            {
+                _bar.ValueChanged += OnBarChanged;
+                _bar.SetValueWithoutNotify(_position);
+            }
+        }
+    }
+
+    public float HorizontalNormalizedPosition
+    {
+        get => _position;
+        set => SetPosition(value, updateBar: true);
+    }
+
+    /// <summary>Pixels the content can travel: its width beyond the viewport's.</summary>
+    public float ScrollRangePixels
+    {
+        get
+        {
+            if (!Resolve()) return 0f;
+            return MathF.Max(0f, Content!.ScreenRect.Width - Viewport!.ScreenRect.Width);
+        }
+    }
+
+    private void OnBarChanged(float value) => SetPosition(value, updateBar: false);
+
+    private void SetPosition(float value, bool updateBar)
+    {
+        if (float.IsNaN(value)) return;
+        float v = GameMath.Clamp01(value);
+        bool changed = v != _position;
+        _position = v;
+        Apply();
+        if (updateBar) _bar?.SetValueWithoutNotify(v);
+        if (changed) PositionChanged?.Invoke(v);
+    }
+
+    private bool Resolve()
+    {
+        if (GameObject is null) return false;
+        Content ??= Travel.FindChildRect(GameObject, "Content");
+        Viewport ??= Travel.FindChildRect(GameObject, "Viewport") ?? RectTransform.Ensure(GameObject);
+        if (Content is null) return false;
+        if (!_restKnown)
+        {
+            _restX = Content.AnchoredPosition.X;
+            _restKnown = true;
+        }
+        return true;
+    }
+
+    private void Apply()
+    {
+        if (!Resolve()) return;
+        float range = ScrollRangePixels;
+        float unitsPerPixel = Content!.ParentRect is { } p && p.PixelScale.X != 0f ? 1f / p.PixelScale.X : 1f;
+        var ap = Content.AnchoredPosition;
+        Content.AnchoredPosition = new Vector2(_restX - _position * range * unitsPerPixel, ap.Y);
+        if (_bar is not null)
+        {
+            float cw = Content.ScreenRect.Width;
+            _bar.Size = cw > 0f ? GameMath.Clamp01(Viewport!.ScreenRect.Width / cw) : 1f;
+        }
+    }
+
+    protected override void OnStart() => Apply();
+
+    internal void Drag(in PointerData e)
+    {
+        float range = ScrollRangePixels;
+        if (range <= 0f) return;
+        // Dragging left brings the right end into view.
+        SetPosition(_position - e.Delta.X / range, updateBar: true);
+    }
+
+    internal static UIScrollView? FindAbove(GameObject go)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+        {
+            var s = t.GameObject.GetComponent<UIScrollView>();
+            if (s is not null && s.IsActiveAndEnabled) return s;
+        }
+        return null;
+    }
+}
