@@ -95,7 +95,14 @@ public sealed class CrashReportWriter : ICrashReporter
     {
         var files = new DirectoryInfo(Folder!).GetFiles("*.txt");
         if (files.Length <= MaxReports) return;
-        Array.Sort(files, static (a, b) => a.LastWriteTimeUtc.CompareTo(b.LastWriteTimeUtc));
+        // Oldest first; reports of one second differ by their "-n" suffix, so a shorter name is older.
+        Array.Sort(files, static (a, b) =>
+        {
+            int byTime = a.LastWriteTimeUtc.CompareTo(b.LastWriteTimeUtc);
+            if (byTime != 0) return byTime;
+            int byLength = a.Name.Length.CompareTo(b.Name.Length);
+            return byLength != 0 ? byLength : string.CompareOrdinal(a.Name, b.Name);
+        });
         for (int i = 0; i < files.Length - MaxReports; i++) files[i].Delete();
     }
 }
