@@ -13,7 +13,7 @@ public sealed class NavAgent : Component
 {
     private Vector3 _destination;
 
-    /// <summary>Walking speed in units per second.</summary>
+    /// <summary>Walking speed in units per second, measured over the X-Z plane (a slope does not slow it).</summary>
     public float Speed { get; set; } = 3.5f;
 
     /// <summary>Fastest turn towards the heading, in degrees per second.</summary>
