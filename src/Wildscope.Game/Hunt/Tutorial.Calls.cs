@@ -1,0 +1,30 @@
+using Wildscope.Engine.Core;
+using Wildscope.Engine.UI;
+
+namespace Wildscope.Game.Hunt;
+
+// The members of the level-1 tutorial that the hunt's controls and weapons use. The tutorial's own
+// behaviour (its hint texts and button locks) is written with the tutorial itself.
+public sealed partial class Tutorial : Component
+{
+    /// <summary>The level-1 tutorial, when one runs.</summary>
+    public static Tutorial? Obj;
+
+    /// <summary>The tutorial step.</summary>
+    public int count;
+
+    public UIImage? Shootbtn;
+    public UIImage? Zoombtn;
+    public UIImage? Crouchbtn;
+    public UIImage? Jumpbtn;
+
+    public void Enabletexts(int Num) => ShowText(Num);
+    public void Disablealltexts() => HideTexts();
+    public void Enablezoomoutbutton() => OfferZoomOut();
+    public void Enabelallbuttons() => ReleaseAllButtons();
+
+    partial void ShowText(int num);
+    partial void HideTexts();
+    partial void OfferZoomOut();
+    partial void ReleaseAllButtons();
+}

@@ -1,0 +1,271 @@
+using Wildscope.Engine.Audio;
+using Wildscope.Engine.Core;
+using Wildscope.Engine.Mathematics;
+using Wildscope.Engine.Rendering;
+using Wildscope.Engine.UI;
+using Wildscope.Game.Ads;
+using Wildscope.Game.Combat;
+using Wildscope.Game.Profile;
+using Wildscope.Game.Retention;
+using Wildscope.Game.Services;
+
+namespace Wildscope.Game.Hunt;
+
+/// <summary>
+/// The single controller of a hunt, on the hunt's user interface: the shared hunt counters and flags, the
+/// start of the hunt, the level clock, the resume offer and the complete and fail flows. The controls, the
+/// ammunition display and the x-ray mode live in the other parts of this class.
+/// </summary>
+public sealed partial class UIcontrol : Component
+{
+    // ---- hunt counters and flags, shared by every gameplay component and reset at each hunt start ----
+
+    /// <summary>The running hunt controller.</summary>
+    public static UIcontrol? Obj;
+    public static int Leveltarget;
+    public static int Noofenemieskilled;
+    public static int Noofheadshots;
+    public static int NoBrainShot;
+    public static int NoLungShot;
+    public static int NoHeartShot;
+    public static int TotalAnimalCount;
+    public static bool isBulletHit;
+    public static bool isFinalBullet;
+    public static bool isXRayModeOn;
+    public static bool Enableshoot;
+    public static bool Enablezoom;
+    public static bool CheckCrouch;
+    public static bool CheckJump;
+
+    /// <summary>Aiming field of view of the current gun; the player controller sets it at hunt start.</summary>
+    public static float Changefieldview = 30f;
+
+    /// <summary>60 minus <see cref="Changefieldview"/>: how far the zoom slider may narrow the view.</summary>
+    public static float diffval;
+
+    // ---- instance state ----
+
+    public float LevelTimervalue = 60f;
+    public float Min;
+    public float Sec;
+    public string niceTime = "";
+    public bool Isresumepageopened;
+    public float timervalue = 5f;
+    public int Resumecount;
+    public bool isLevelFail;
+    public Tutorial? _Tutorialref;
+    public List<GameObject?> AllAnimalList = new();
+    public Color directionOriginalColor;
+    public Color LightColor;
+
+    // ---- authored references ----
+
+    public UIImage? Sniperscope;
+    public Picture?[] Allsniperscopes = [];
+    public GameObject? Allcontrols;
+    public GameObject? Levelcompleteset;
+    public GameObject? Levelfailset;
+    public GameObject? Pauseset;
+    public GameObject? Resumepageset;
+    public GameObject? Loadingset;
+    public GameObject? TargetPage;
+    public GameObject? Tutorialobj;
+    public GameObject? Causetextobj;
+    public GameObject? Chopperalertmessageobj;
+    public GameObject? OutofAmmo;
+    public GameObject? Headshotobj;
+    public UIText? Targettext;
+    public UIText? HeadTargetText;
+    public UIText? TargetTextName;
+    public UIText? TargetText;
+    public UIText? Timertext;
+    public UIText? LevelObjectivetext;
+    public UIText? Levelcausetext;
+    public UIText? Totalkills;
+    public UIText? Totalheadshots;
+    public UIText? Totalreward;
+    public UIText? Nextbuttontext;
+    public UIText? Loadingtext;
+    public UIImage? Resumefillimg;
+    public UIImage? Healthvalue;
+    public AudioSource? Ambiencesource;
+    public AudioSource? Othersoundsource;
+    public AudioClip?[] Othersoundclips = [];
+    public string[] RandomLoadingtexts = [];
+    public Light? DirectionLight;
+
+    /// <summary>Per-level tables, element i for level i+1.</summary>
+    public int[] Timervalues = [];
+    public string[] Levelobjectives = [];
+    public string[] AllLevelCausetexts = [];
+
+    /// <summary>The main view camera and the overlay camera that draws the animals' health bars.</summary>
+    public Camera? MainCam;
+    public Camera? HealthCam;
+
+    /// <summary>The blood overlay the player controller shows when hurt, with its three strengths.</summary>
+    public UIImage? Hiteffect;
+    public Picture? Bloodlevel1;
+    public Picture? Bloodlevel2;
+    public Picture? Bloodlevel3;
+
+    /// <summary>The minimap panel, hidden when the final bullet flies.</summary>
+    public GameObject? Mapset;
+
+    private static int Level => LevelselectionPage.CurrentLevel;
+
+    protected override void OnCreate()
+    {
+        Obj = this;
+        Leveltarget = 0;
+        Noofenemieskilled = 0;
+        Noofheadshots = 0;
+        TotalAnimalCount = 0;
+        NoHeartShot = 0;
+        NoLungShot = 0;
+        NoBrainShot = 0;
+        isFinalBullet = false;
+        isBulletHit = false;
+        isXRayModeOn = false;
+        CheckCrouch = false;
+        CheckJump = false;
+        Enablezoom = false;
+        Enableshoot = false;
+        isLevelFail = false;
+
+        OutofAmmo?.SetActive(false);
+
+        if (DirectionLight is null)
+        {
+            // Scenes authored without the reference still have their sun under the usual name.
+            DirectionLight = World.Find("Directional Light")?.GetComponent<Light>();
+        }
+        if (DirectionLight is not null) directionOriginalColor = DirectionLight.Color;
+        LightColor = World.Render().AmbientColor;
+    }
+
+    protected override void OnStart()
+    {
+        if (Sniperscope is not null) Sniperscope.Enabled = false;
+        Invoke(nameof(Settarget), 1f);
+
+        int gun = UpgradePage.CurrentGun;
+        if (Sniperscope is not null && gun >= 0 && gun < Allsniperscopes.Length) Sniperscope.Sprite = Allsniperscopes[gun];
+
+        if (Tutorial.Obj is not null) _Tutorialref = Tutorial.Obj;
+
+        Ambiencesource?.Play();
+        Chopperalertmessageobj?.SetActive(false);
+
+        int index = Level - 1;
+        if (index >= 0 && index < Timervalues.Length) LevelTimervalue = Timervalues[index];
+        Log.Info("LevelTimervalue : " + LevelTimervalue.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        if (LevelObjectivetext is not null && index >= 0 && index < Levelobjectives.Length) LevelObjectivetext.Text = Levelobjectives[index];
+        if (Levelcausetext is not null && index >= 0 && index < AllLevelCausetexts.Length) Levelcausetext.Text = AllLevelCausetexts[index];
+
+        if (Level == 1) Tutorialobj?.SetActive(true);
+
+        if (LevelTargetList.Obj is { } record) Leveltarget = record.TargetKills;
+
+        Invoke(nameof(ShowTargetPage), 0.3f);
+
+        FirebaseAnalytics_Kavo._instance?.Call_IngameStartAnalytics(Level);
+        AdManager.instance?.RunActions(AdManager.PageType.InGame, Level, 0);
+        if (SoundController.instance is { } sound) sound.StopSound(sound.InGameSound);
+
+        SetUpXrayButton();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Obj == this) Obj = null;
+    }
+
+    protected override void OnFixedUpdate()
+    {
+        ResumeCountdown();
+        ApplyXrayDisplay();
+    }
+
+    protected override void OnLateUpdate() => RunLevelClock();
+
+    // ---- mission display ----
+
+    public void ShowTargetPage()
+    {
+        TargetPage?.SetActive(true);
+        if (TargetText is not null && LevelTargetList.Obj is { } record) TargetText.Text = MissionRules.BriefingText(record.Targets);
+    }
+
+    public void CloseTargetPage() => TargetPage?.SetActive(false);
+
+    public void Settarget()
+    {
+        if (Targettext is not null) Targettext.Text = MissionRules.KillLine(Noofenemieskilled, Leveltarget);
+        if (LevelTargetList.Obj is not { } record) return;
+        var targets = record.Targets;
+        if (TargetTextName is not null) TargetTextName.Text = MissionRules.ZoneLabel(targets);
+        string? zoneLine = MissionRules.ZoneLine(targets, new HuntTally(Noofenemieskilled, Noofheadshots, NoBrainShot, NoLungShot, NoHeartShot));
+        if (zoneLine is null)
+        {
+            HeadTargetText?.Transform.Parent?.GameObject.SetActive(false);
+        }
+        else if (HeadTargetText is not null)
+        {
+            HeadTargetText.Transform.Parent?.GameObject.SetActive(true);
+            HeadTargetText.Text = zoneLine;
+        }
+    }
+
+    // ---- level clock ----
+
+    private void RunLevelClock()
+    {
+        if (Isresumepageopened || playercontroller.Finalbulletnow || isLevelFail) return;
+        if (LevelTimervalue <= 0f)
+        {
+            ShowResuemPage();
+            return;
+        }
+        LevelTimervalue -= Time.DeltaTime;
+        float left = MathF.Max(LevelTimervalue, 0f);
+        float min = MathF.Floor(left / 60f);
+        float sec = MathF.Floor(left - min * 60f);
+        // The text only changes once a second; building it every frame would make garbage for nothing.
+        if (niceTime.Length == 0 || min != Min || sec != Sec)
+        {
+            Min = min;
+            Sec = sec;
+            niceTime = HuntClock.Format(min, sec);
+        }
+        if (Timertext is not null) Timertext.Text = niceTime;
+    }
+
+    // ---- sounds ----
+
+    /// <summary>Plays one clip of the hunt's sound table, cutting off the one before.</summary>
+    public void Playothersoundsource(int index)
+    {
+        if (Othersoundsource is null || index < 0 || index >= Othersoundclips.Length) return;
+        Othersoundsource.Stop();
+        Othersoundsource.Clip = Othersoundclips[index];
+        Othersoundsource.Play();
+    }
+
+    // ---- animals ----
+
+    /// <summary>Switches the navigation and animation of every registered animal on or off; dinosaurs are not registered.</summary>
+    public void DisableAnimals(bool on)
+    {
+        for (int i = 0; i < AllAnimalList.Count; i++)
+        {
+            var animal = AllAnimalList[i];
+            if (animal is null || animal.IsDestroyed) continue;
+            animal.GetComponent<AnimController>()?.EnableAndDisableAll(on);
+        }
+    }
+
+    /// <summary>Stops every registered animal when the final bullet takes over the scene.</summary>
+    public void DisEngageallAgents() => DisableAnimals(false);
+}

@@ -1,0 +1,216 @@
+#pragma warning disable CS8981 // the game's established lower-case name
+using System.Numerics;
+using Wildscope.Engine.Core;
+using Wildscope.Engine.Physics;
+using Wildscope.Game.Combat;
+
+namespace Wildscope.Game.Hunt;
+
+/// <summary>
+/// Resolves every shot with an instant ray from in front of the muzzle: which zone it struck (an organ,
+/// "Head", "Body", a hit box or scenery), the damage and hunt counters that follow, and the marks it leaves.
+/// Also casts an aiming ray each frame to name the organ under the crosshair.
+/// </summary>
+public sealed class raycastfire : Component
+{
+    public const float ShotLength = 1000f;
+    public const int ExcludedLayer = 18;
+    public const int TargetLayer = 10;
+    public const int SceneryPoolSize = 10;
+    public const float ShootingFlagSeconds = 1.5f;
+    public const float OrganDamage = 100f;
+    public const float HeadDamage = 100f;
+    public const float BodyDamage = 25f;
+
+    /// <summary>The resolver of the running hunt.</summary>
+    public static raycastfire? _instance;
+
+    /// <summary>True for about 1.5 seconds after each shot; the player slows down meanwhile.</summary>
+    public static bool IsShooting;
+
+    public int projectilecount = 1;
+    public Template? impactnormal;
+    public Template? impactnormalparticle;
+    public Template? BloodPart;
+    public Template? BloodPart2;
+    public List<GameObject> Allbulletshots = new();
+    public List<GameObject> Allbulletimpactparticle = new();
+    public int _Layermaskval;
+    public UIcontrol? _UIcontrolref;
+    public float timeval;
+    public float Maxtimeval;
+    public RaycastHit hit;
+    public RaycastHit Updatehit;
+
+    /// <summary>Copied in by the weapon; the resolver's ray length and damages are its own fixed values.</summary>
+    public float inaccuracy;
+    public float damage;
+    public float range;
+    public float force;
+
+    protected override void OnCreate() => _instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    protected override void OnStart()
+    {
+        FillPool(impactnormal, Allbulletshots);
+        FillPool(impactnormalparticle, Allbulletimpactparticle);
+        _UIcontrolref = UIcontrol.Obj;
+        _Layermaskval = ~(1 << ExcludedLayer);
+    }
+
+    private void FillPool(Template? template, List<GameObject> pool)
+    {
+        if (template is null) return;
+        for (int i = 0; i < SceneryPoolSize; i++)
+        {
+            var copy = template.Instantiate(World, Vector3.Zero, Quaternion.Identity);
+            copy.SetActive(false);
+            pool.Add(copy);
+        }
+    }
+
+    /// <summary>The weapon's "fire" message: one ray per projectile, then the shooting flag.</summary>
+    public void fire()
+    {
+        for (int i = 0; i < projectilecount; i++) ShootRay();
+        IsShooting = true;
+        timeval = Time.TimeSeconds;
+        Maxtimeval = timeval + ShootingFlagSeconds;
+    }
+
+    private void ShootRay()
+    {
+        if (!World.Physics().Raycast(Transform.Position, Transform.Forward, out hit, ShotLength, _Layermaskval)) return;
+        var collider = hit.Collider;
+        var struck = hit.BodyObject;
+        var target = struck.Transform.Root.GameObject;
+        Log.Info("Hit transform :: " + collider.GameObject.Tag);
+
+        // First matching row wins, in this order: organs, head, body, layer-10 targets, hit boxes, scenery.
+        switch (struck.Name)
+        {
+            case "lungs":
+                Log.Info("lungs.....");
+                UIcontrol.NoLungShot++;
+                target.GetComponent<AnimController>()?.CheckHealth(OrganDamage, false);
+                return;
+            case "heart":
+                Log.Info("heart.....");
+                UIcontrol.NoHeartShot++;
+                target.GetComponent<AnimController>()?.CheckHealth(OrganDamage, false);
+                return;
+            case "brain":
+                Log.Info("brain.....");
+                UIcontrol.NoBrainShot++;
+                target.GetComponent<AnimController>()?.CheckHealth(OrganDamage, false);
+                return;
+        }
+
+        string colliderTag = collider.GameObject.Tag;
+        if (colliderTag == "Head")
+        {
+            Log.Info("Hit Head 1111 :: " + colliderTag);
+            target.GetComponent<AnimController>()?.CheckHealth(HeadDamage, true);
+            target.GetComponent<DinoBehavior>()?.CheckHealth(HeadDamage, true);
+            struck.SendMessageUpwards("CheckHeadShot");
+            Blood(BloodPart);
+        }
+        else if (colliderTag == "Body")
+        {
+            Log.Info("Hit Body 222 :: " + colliderTag);
+            target.GetComponent<AnimController>()?.CheckHealth(BodyDamage, false);
+            target.GetComponent<DinoBehavior>()?.CheckHealth(BodyDamage, false);
+            Blood(BloodPart);
+        }
+        else if (collider.GameObject.Layer == TargetLayer)
+        {
+            struck.SendMessageUpwards("CheckHealth");
+            Blood(BloodPart2);
+        }
+        else if (struck.Tag is "Hitbox" or "Headshot")
+        {
+            Blood(BloodPart2);
+            Log.Info("----Dummy Check------" + struck.Name + " :: " + struck.Tag);
+            Finalbullet.Finalcharacterpos = target.Transform.Position;
+            Finalbullet.Finalcampos = Transform.LocalPosition;
+            Finalbullet.Finalcamrot = Transform.LocalEulerAngles;
+            if (struck.Tag.Contains("Headshot", StringComparison.Ordinal))
+            {
+                Log.Info("Head shot...");
+                _UIcontrolref?.Headshotobj?.SetActive(true);
+                UIcontrol.Noofheadshots++;
+                struck.Name = "NeckHeadshot";
+            }
+        }
+        else if (struck.Tag == GameObject.Untagged)
+        {
+            SceneryImpact();
+        }
+    }
+
+    /// <summary>A fresh blood effect at the hit point, standing on the surface, without a parent.</summary>
+    private void Blood(Template? template) =>
+        template?.Instantiate(World, hit.Point, SurfaceRotation.Of(hit.Normal));
+
+    /// <summary>A pooled bullet hole and dust; skipped while all ten of a pool are still showing.</summary>
+    private void SceneryImpact()
+    {
+        var rotation = SurfaceRotation.Of(hit.Normal);
+        PlaceFromPool(Allbulletshots, rotation);
+        PlaceFromPool(Allbulletimpactparticle, rotation);
+    }
+
+    private void PlaceFromPool(List<GameObject> pool, Quaternion rotation)
+    {
+        for (int i = 0; i < pool.Count; i++)
+        {
+            var entry = pool[i];
+            if (entry.IsDestroyed || entry.ActiveSelf) continue;
+            entry.SetActive(true);
+            entry.Transform.SetPositionAndRotation(hit.Point, rotation);
+            return;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        AimingRay();
+        if (IsShooting && timeval != 0f)
+        {
+            timeval += Time.DeltaTime;
+            if (timeval > Maxtimeval)
+            {
+                IsShooting = false;
+                timeval = 0f;
+            }
+        }
+    }
+
+    /// <summary>Names the organ under the crosshair; any other hit clears the name, a miss leaves it.</summary>
+    private void AimingRay()
+    {
+        if (!World.Physics().Raycast(Transform.Position, Transform.Forward, out Updatehit, ShotLength, Layers.DefaultRaycastLayers)) return;
+        string name = Updatehit.BodyObject.Name;
+        string? line = name switch
+        {
+            "lungs" => "lungs.....",
+            "heart" => "heart.....",
+            "brain" => "brain.....",
+            _ => null,
+        };
+        if (line is not null)
+        {
+            Log.Info(line);
+            UIcontrol.Obj?.ShowBodyText(name);
+        }
+        else
+        {
+            UIcontrol.Obj?.ShowBodyText("");
+        }
+    }
+}
