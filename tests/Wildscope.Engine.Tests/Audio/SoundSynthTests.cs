@@ -1,0 +1,77 @@
+using Wildscope.Engine.Audio;
+
+namespace Wildscope.Engine.Tests.Audio;
+
+public class SoundSynthTests
+{
+    public static TheoryData<string> ClipNames() => new(Makers.Keys);
+
+    private static readonly Dictionary<string, Func<AudioClip>> Makers = new()
+    {
+        ["sniper"] = SoundSynth.SniperShot,
+        ["assault"] = SoundSynth.AssaultShot,
+        ["reload"] = SoundSynth.Reload,
+        ["empty"] = SoundSynth.EmptyClick,
+        ["case"] = () => SoundSynth.CaseTinkle(1),
+        ["sand"] = () => SoundSynth.Footstep(FootstepSurface.Sand),
+        ["snow"] = () => SoundSynth.Footstep(FootstepSurface.Snow, 2),
+        ["grass"] = () => SoundSynth.Footstep(FootstepSurface.Grass, 1),
+        ["desert"] = () => SoundSynth.Ambience(AmbienceTheme.Desert),
+        ["snowwind"] = () => SoundSynth.Ambience(AmbienceTheme.Snow),
+        ["forest"] = () => SoundSynth.Ambience(AmbienceTheme.Forest),
+        ["ui"] = SoundSynth.UiClick,
+        ["win"] = SoundSynth.WinSting,
+        ["fail"] = SoundSynth.FailSting,
+        ["heart"] = SoundSynth.Heartbeat,
+        ["breath"] = SoundSynth.Breath,
+        ["hurt"] = () => SoundSynth.AnimalHurt(2),
+        ["death"] = () => SoundSynth.AnimalDeath(),
+        ["roar"] = SoundSynth.DinosaurRoar,
+        ["whoosh"] = SoundSynth.BulletWhoosh,
+        ["thud"] = SoundSynth.ImpactThud,
+    };
+
+    [Theory]
+    [MemberData(nameof(ClipNames))]
+    public void Every_clip_is_audible_in_range_and_the_same_on_every_call(string which)
+    {
+        var a = Makers[which]();
+        var b = Makers[which]();
+        Assert.Equal(SoundSynth.SampleRate, a.SampleRate);
+        Assert.Equal(a.Samples, b.Samples);
+        Assert.InRange(a.Length, 0.05f, 10f);
+        float peak = 0f;
+        double energy = 0;
+        foreach (float s in a.Samples)
+        {
+            Assert.True(float.IsFinite(s));
+            peak = MathF.Max(peak, MathF.Abs(s));
+            energy += s * s;
+        }
+        Assert.InRange(peak, 0.3f, 1f);
+        Assert.True(energy / a.Samples.Length > 1e-4, $"{which} is nearly silent");
+    }
+
+    [Theory]
+    [InlineData(AmbienceTheme.Desert)]
+    [InlineData(AmbienceTheme.Snow)]
+    [InlineData(AmbienceTheme.Forest)]
+    public void Ambience_loops_without_a_jump_at_the_seam(AmbienceTheme theme)
+    {
+        var s = SoundSynth.Ambience(theme).Samples;
+        float seam = MathF.Abs(s[^1] - s[0]);
+        double meanStep = 0;
+        for (int i = 1; i < s.Length; i++) meanStep += MathF.Abs(s[i] - s[i - 1]);
+        meanStep /= s.Length - 1;
+        Assert.True(seam <= 4 * meanStep, $"seam {seam} vs mean step inside {meanStep}");
+    }
+
+    [Fact]
+    public void Variants_and_guns_differ()
+    {
+        Assert.NotEqual(SoundSynth.CaseTinkle(0).Samples, SoundSynth.CaseTinkle(1).Samples);
+        Assert.NotEqual(SoundSynth.Footstep(FootstepSurface.Sand).Samples, SoundSynth.Footstep(FootstepSurface.Grass).Samples);
+        Assert.True(SoundSynth.SniperShot().Length > 2 * SoundSynth.AssaultShot().Length);
+        Assert.NotEqual(SoundSynth.WinSting().Samples, SoundSynth.FailSting().Samples);
+    }
+}
