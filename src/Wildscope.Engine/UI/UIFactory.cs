@@ -22,9 +22,10 @@ public static class UIFactory
 
     /// <summary>A rectangle anchored at one point of its parent (0..1 each way), centred there by default.</summary>
     public static RectTransform CreateRect(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null) =>
-        CreateRect(parent, name, anchor, anchor, position, size, pivot);
+        CreateSpanRect(parent, name, anchor, anchor, position, size, pivot);
 
-    public static RectTransform CreateRect(GameObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 sizeDelta, Vector2? pivot = null)
+    /// <summary>A rectangle whose anchors span part of its parent (0..1 each way); the size delta adds to the span.</summary>
+    public static RectTransform CreateSpanRect(GameObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 sizeDelta, Vector2? pivot = null)
     {
         var go = parent.CreateChild(name);
         go.Layer = parent.Layer;
@@ -40,8 +41,7 @@ public static class UIFactory
     /// <summary>A rectangle that fills its parent, such as a page panel.</summary>
     public static RectTransform CreateStretched(GameObject parent, string name)
     {
-        var rt = CreateRect(parent, name, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        return rt;
+        return CreateSpanRect(parent, name, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
     }
 
     public static UIImage AddImage(RectTransform rect, Color color, bool raycastTarget = true)
@@ -81,7 +81,7 @@ public static class UIFactory
         AddImage(CreateStretched(fillArea.GameObject, "Fill"), new Color(0.9f, 0.7f, 0.2f));
         var handleArea = CreateStretched(rt.GameObject, "Handle Slide Area");
         bool horizontal = direction is UIDirection.LeftToRight or UIDirection.RightToLeft;
-        var handle = CreateRect(handleArea.GameObject, "Handle", Vector2.Zero, Vector2.Zero, Vector2.Zero,
+        var handle = CreateSpanRect(handleArea.GameObject, "Handle", Vector2.Zero, Vector2.Zero, Vector2.Zero,
             horizontal ? new Vector2(size.Y, 0f) : new Vector2(0f, size.X));
         AddImage(handle, Color.White);
         var slider = rt.GameObject.AddComponent<UISlider>(s =>
@@ -111,7 +111,7 @@ public static class UIFactory
         AddImage(rt, new Color(0f, 0f, 0f, 0.3f));
         var viewport = CreateStretched(rt.GameObject, "Viewport");
         viewport.GameObject.AddComponent<UIMask>();
-        CreateRect(viewport.GameObject, "Content", new Vector2(0f, 0f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(contentWidth, 0f), new Vector2(0f, 0.5f));
+        CreateSpanRect(viewport.GameObject, "Content", new Vector2(0f, 0f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(contentWidth, 0f), new Vector2(0f, 0.5f));
         return rt.GameObject.AddComponent<UIScrollView>();
     }
 }

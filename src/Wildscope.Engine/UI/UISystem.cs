@@ -20,7 +20,7 @@ public readonly record struct UIHit(UIGraphic Graphic, int Depth)
 /// the finger; a scroll view takes over a finger that drags a button inside it.
 /// </summary>
 /// <remarks>
-/// For the window: after <see cref="World.Step"/>, draw <see cref="DrawList"/> front to back as listed
+/// For the window: after <see cref="World.Step"/>, draw <see cref="DrawList"/> in the order listed, back to front
 /// (canvases by sort order, then the hierarchy depth first, parents before children). Everything a graphic
 /// needs is on it: <see cref="UIGraphic.ScreenRect"/> (pixels, top-left origin), <see cref="UIGraphic.EffectiveColor"/>,
 /// <see cref="UIGraphic.HasClip"/>/<see cref="UIGraphic.ClipRect"/>, and the image or text fields.
@@ -53,7 +53,10 @@ public sealed class UISystem : WorldSystem
 
     public override int Order => -900;
 
-    /// <summary>Every visible graphic, back to front; valid after each frame and whenever read.</summary>
+    /// <summary>
+    /// Every graphic of an active object with its component enabled, back to front; current after each frame
+    /// and whenever read. The window skips those whose <see cref="UIGraphic.IsVisible"/> is false (faded out or clipped away).
+    /// </summary>
     public IReadOnlyList<UIGraphic> DrawList
     {
         get { EnsureBuilt(); return _draw; }
