@@ -2,6 +2,8 @@ using Wildscope.Content;
 using Wildscope.Engine;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Storage;
+using Wildscope.Desktop.Reports;
+using Wildscope.Game.Platform;
 
 namespace Wildscope.Desktop;
 
@@ -26,10 +28,14 @@ internal static class Launcher
             stdout.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (cl.Rest is ["report", ..])
+            return ReportCommand.Run(cl.Rest, DataPaths.ResolveDataDirectory(cl.DataDir), stdout, stderr);
 
         string dataDir = DataPaths.ResolveDataDirectory(cl.DataDir);
         string configDir = DataPaths.ResolveConfigDirectory(cl.ConfigDir);
         using var world = new World(new WorldOptions { DataDirectory = dataDir, ConfigDirectory = configDir, Seed = cl.Seed });
+        using var analytics = world.Analytics(); // writes out the queued analytics events when the run ends
+        using var crashGuard = CrashGuard.Install(world, stderr); // unhandled exceptions become crash reports
         world.Log.Info($"{AppInfo.ProductName} {AppInfo.Version} starting; data in '{dataDir}'.");
         GameScenes.RegisterAll(world);
         string first = cl.Scene ?? world.Scenes.NameOf(0)!;
