@@ -165,12 +165,12 @@ public sealed class Animator : Component, IAnimationTicker
         }
         _entering = false;
 
-        TakeTransition();
-        if (_fadeDuration > 0f) _fadeElapsed += dt;
+        // A fade begins in the frame its transition is taken, so that frame still shows the old pose.
+        if (!TakeTransition() && _fadeDuration > 0f) _fadeElapsed += dt;
         Pose();
     }
 
-    private void TakeTransition()
+    private bool TakeTransition()
     {
         var controller = _bound!;
         foreach (var t in controller.AnyState)
@@ -182,14 +182,15 @@ public sealed class Animator : Component, IAnimationTicker
                 continue;
             }
             Take(t);
-            return;
+            return true;
         }
         foreach (var t in controller.FromState[_state])
         {
             if (!Holds(t)) continue;
             Take(t);
-            return;
+            return true;
         }
+        return false;
     }
 
     private bool Holds(CompiledTransition t)
