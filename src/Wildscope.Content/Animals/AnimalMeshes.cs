@@ -1,0 +1,214 @@
+using System.Numerics;
+using Wildscope.Engine.Mathematics;
+using Wildscope.Engine.Rendering;
+
+namespace Wildscope.Content.Animals;
+
+/// <summary>
+/// The low-poly pieces of a species' model, each in the local space of the part that moves it: the torso
+/// about the model's origin on the ground, each leg hanging from its hip, the neck and head from the shoulder.
+/// Built once per species and shared by every animal of it.
+/// </summary>
+public sealed class AnimalMeshes
+{
+    private static readonly Dictionary<AnimalSpecies, AnimalMeshes> Cache = new();
+
+    public required Mesh Torso { get; init; }
+    public required Mesh Leg { get; init; }
+    public required Mesh NeckAndHead { get; init; }
+    public required Mesh Tail { get; init; }
+    public required Mesh Brain { get; init; }
+    public required Mesh Lungs { get; init; }
+    public required Mesh Heart { get; init; }
+
+    /// <summary>Where the parts hang, in the model's space.</summary>
+    public required AnimalLayout Layout { get; init; }
+
+    public static AnimalMeshes For(AnimalSpecies s)
+    {
+        lock (Cache)
+        {
+            if (!Cache.TryGetValue(s, out var m)) Cache[s] = m = Build(s);
+            return m;
+        }
+    }
+
+    private static AnimalMeshes Build(AnimalSpecies s)
+    {
+        var layout = AnimalLayout.Of(s);
+        return new AnimalMeshes
+        {
+            Layout = layout,
+            Torso = BuildTorso(s, layout),
+            Leg = BuildLeg(s, layout),
+            NeckAndHead = BuildNeckAndHead(s, layout),
+            Tail = BuildTail(s),
+            Brain = new MeshBuilder().Ellipsoid(Vector3.Zero, new Vector3(1f, 0.8f, 1.1f) * layout.BrainRadius, new Color(1f, 0.62f, 0.72f)).Build(s.Name + " brain"),
+            Lungs = BuildLungs(layout),
+            Heart = new MeshBuilder().Ellipsoid(Vector3.Zero, new Vector3(0.9f, 1.1f, 0.9f) * layout.HeartRadius, new Color(0.85f, 0.05f, 0.1f)).Build(s.Name + " heart"),
+        };
+    }
+
+    private static Mesh BuildTorso(AnimalSpecies s, AnimalLayout l)
+    {
+        var mb = new MeshBuilder();
+        var c = l.TorsoCentre;
+        mb.Ellipsoid(c, new Vector3(s.BodyWidth * 0.5f, s.BodyDepth * 0.5f, s.BodyLength * 0.5f), s.Coat, 12, 8);
+        mb.Ellipsoid(c + new Vector3(0f, -s.BodyDepth * 0.16f, 0f), new Vector3(s.BodyWidth * 0.46f, s.BodyDepth * 0.38f, s.BodyLength * 0.44f), s.Belly, 10, 6);
+        // Shoulders and haunches give the body its shape from the side.
+        mb.Ellipsoid(c + new Vector3(0f, s.BodyDepth * 0.08f, s.BodyLength * 0.3f), new Vector3(s.BodyWidth * 0.5f, s.BodyDepth * 0.52f, s.BodyLength * 0.24f), s.Coat, 10, 6);
+        mb.Ellipsoid(c + new Vector3(0f, s.BodyDepth * 0.04f, -s.BodyLength * 0.3f), new Vector3(s.BodyWidth * 0.52f, s.BodyDepth * 0.5f, s.BodyLength * 0.25f), s.Coat, 10, 6);
+        if (s.Feature == AnimalFeature.Tusks)
+        {
+            // The bristly ridge of a boar's back.
+            for (int i = 0; i < 5; i++)
+            {
+                float z = s.BodyLength * (0.32f - i * 0.14f);
+                mb.Cone(c + new Vector3(0f, s.BodyDepth * 0.42f, z), 0.07f, 0.12f, s.Dark, 5);
+            }
+        }
+        return mb.Build(s.Name + " torso");
+    }
+
+    private static Mesh BuildLeg(AnimalSpecies s, AnimalLayout l)
+    {
+        var mb = new MeshBuilder();
+        float h = l.HipHeight;
+        mb.Tapered(Vector3.Zero, new Vector3(0f, -h * 0.55f, 0f), s.LegRadius * 1.7f, s.LegRadius * 1.05f, s.Coat, 7);
+        mb.Tapered(new Vector3(0f, -h * 0.55f, 0f), new Vector3(0f, -h + 0.06f, 0.02f), s.LegRadius * 1.05f, s.LegRadius * 0.8f, s.Coat, 7);
+        mb.Cylinder(new Vector3(0f, -h + 0.06f, 0.02f), new Vector3(0f, -h, 0.04f), s.LegRadius * 0.95f, s.Dark, 7);
+        return mb.Build(s.Name + " leg");
+    }
+
+    private static Mesh BuildNeckAndHead(AnimalSpecies s, AnimalLayout l)
+    {
+        var mb = new MeshBuilder();
+        Vector3 tip = l.NeckDirection * s.NeckLength;
+        mb.Tapered(Vector3.Zero, tip, s.NeckRadius * 1.25f, s.NeckRadius, s.Coat, 8);
+
+        using (mb.At(tip, VectorMath.Euler(l.HeadPitch, 0f, 0f)))
+        {
+            float r = s.HeadRadius;
+            mb.Ellipsoid(new Vector3(0f, 0f, s.HeadLength * 0.2f), new Vector3(r, r * 0.95f, s.HeadLength * 0.45f), s.Coat, 10, 7);
+            // Muzzle and nose, darker toward the tip.
+            mb.Tapered(new Vector3(0f, -r * 0.15f, s.HeadLength * 0.35f), new Vector3(0f, -r * 0.25f, s.HeadLength * 0.85f), r * 0.7f, r * 0.5f, s.Belly, 8);
+            mb.Sphere(new Vector3(0f, -r * 0.22f, s.HeadLength * 0.86f), r * 0.42f, s.Dark, 7, 5);
+            // Eyes.
+            mb.Sphere(new Vector3(r * 0.72f, r * 0.3f, s.HeadLength * 0.32f), r * 0.14f, Color.Black, 6, 4);
+            mb.Sphere(new Vector3(-r * 0.72f, r * 0.3f, s.HeadLength * 0.32f), r * 0.14f, Color.Black, 6, 4);
+            AddEars(mb, s, r);
+            switch (s.Feature)
+            {
+                case AnimalFeature.Antlers: AddAntlers(mb, s, r); break;
+                case AnimalFeature.Tusks: AddTusks(mb, s, r); break;
+                case AnimalFeature.Horns: AddHorns(mb, s, r); break;
+            }
+        }
+        return mb.Build(s.Name + " neck and head");
+    }
+
+    private static void AddEars(MeshBuilder mb, AnimalSpecies s, float r)
+    {
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var root = new Vector3(side * r * 0.6f, r * 0.75f, 0f);
+            mb.Cone(root, root + new Vector3(side * r * 0.55f, r * 0.8f, -r * 0.2f), r * 0.22f, s.Coat, 6);
+        }
+    }
+
+    private static void AddAntlers(MeshBuilder mb, AnimalSpecies s, float r)
+    {
+        var antler = new Color(0.80f, 0.72f, 0.58f);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var a = new Vector3(side * r * 0.4f, r * 0.85f, s.HeadLength * 0.05f);
+            var b = a + new Vector3(side * 0.16f, 0.3f, -0.08f);
+            var c = b + new Vector3(side * 0.08f, 0.28f, 0.06f);
+            mb.Cylinder(a, b, 0.028f, antler, 5);
+            mb.Cylinder(b, c, 0.024f, antler, 5);
+            mb.Cylinder(b, b + new Vector3(side * 0.02f, 0.16f, 0.16f), 0.02f, antler, 5);
+            mb.Cylinder(c, c + new Vector3(side * 0.1f, 0.14f, -0.04f), 0.018f, antler, 5);
+            mb.Cylinder(c, c + new Vector3(-side * 0.02f, 0.16f, 0.1f), 0.018f, antler, 5);
+        }
+    }
+
+    private static void AddTusks(MeshBuilder mb, AnimalSpecies s, float r)
+    {
+        var ivory = new Color(0.95f, 0.92f, 0.82f);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var root = new Vector3(side * r * 0.42f, -r * 0.35f, s.HeadLength * 0.72f);
+            mb.Cone(root, root + new Vector3(side * 0.05f, 0.16f, 0.06f), 0.03f, ivory, 5);
+        }
+    }
+
+    private static void AddHorns(MeshBuilder mb, AnimalSpecies s, float r)
+    {
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var root = new Vector3(side * r * 0.5f, r * 0.8f, 0f);
+            mb.Cone(root, root + new Vector3(side * 0.25f, 0.2f, -0.15f), 0.05f, s.Dark, 6);
+        }
+    }
+
+    private static Mesh BuildTail(AnimalSpecies s)
+    {
+        var mb = new MeshBuilder();
+        var tailColour = s.Feature == AnimalFeature.Antlers ? new Color(0.95f, 0.93f, 0.9f) : s.Dark;
+        mb.Tapered(Vector3.Zero, new Vector3(0f, -s.TailLength * 0.7f, -s.TailLength * 0.7f), 0.05f, 0.02f, tailColour, 6);
+        return mb.Build(s.Name + " tail");
+    }
+
+    private static Mesh BuildLungs(AnimalLayout l)
+    {
+        var mb = new MeshBuilder();
+        var pink = new Color(0.95f, 0.45f, 0.55f);
+        float r = l.LungRadius;
+        mb.Ellipsoid(new Vector3(r * 0.55f, 0f, 0f), new Vector3(r * 0.5f, r * 0.85f, r), pink, 8, 6);
+        mb.Ellipsoid(new Vector3(-r * 0.55f, 0f, 0f), new Vector3(r * 0.5f, r * 0.85f, r), pink, 8, 6);
+        return mb.Build("lungs");
+    }
+}
+
+/// <summary>Where a species' parts and organs sit, in the model's space (origin on the ground under the body).</summary>
+public sealed record AnimalLayout(
+    Vector3 TorsoCentre,
+    float HipHeight,
+    Vector3 FrontHip,
+    Vector3 BackHip,
+    Vector3 Shoulder,
+    Vector3 NeckDirection,
+    float HeadPitch,
+    Vector3 HeadCentre,
+    Vector3 TailRoot,
+    Vector3 BrainCentre,
+    float BrainRadius,
+    Vector3 LungsCentre,
+    float LungRadius,
+    Vector3 HeartCentre,
+    float HeartRadius,
+    float Top)
+{
+    public static AnimalLayout Of(AnimalSpecies s)
+    {
+        var torso = new Vector3(0f, s.LegLength + s.BodyDepth * 0.5f, 0f);
+        float hip = s.LegLength + s.BodyDepth * 0.2f;
+        var front = new Vector3(s.BodyWidth * 0.3f, hip, s.BodyLength * 0.3f);
+        var back = new Vector3(s.BodyWidth * 0.3f, hip, -s.BodyLength * 0.3f);
+        var shoulder = torso + new Vector3(0f, s.BodyDepth * 0.2f, s.BodyLength * 0.4f);
+        float a = s.NeckAngle * GameMath.Deg2Rad;
+        var neckDir = new Vector3(0f, MathF.Sin(a), MathF.Cos(a));
+        // A raised neck carries the head nose-down; a level one carries it in line.
+        float headPitch = s.NeckAngle * 0.5f;
+        var headBase = shoulder + neckDir * s.NeckLength;
+        var headForward = VectorMath.Euler(headPitch, 0f, 0f).Rotate(Vector3.UnitZ);
+        var head = headBase + headForward * (s.HeadLength * 0.2f);
+        float brain = s.HeadRadius * 0.5f;
+        var lungs = torso + new Vector3(0f, s.BodyDepth * 0.08f, s.BodyLength * 0.18f);
+        var heart = torso + new Vector3(0f, -s.BodyDepth * 0.14f, s.BodyLength * 0.26f);
+        var tail = torso + new Vector3(0f, s.BodyDepth * 0.3f, -s.BodyLength * 0.48f);
+        float top = MathF.Max(torso.Y + s.BodyDepth * 0.5f, head.Y + s.HeadRadius) + (s.Feature == AnimalFeature.Antlers ? 0.6f : 0.1f);
+        return new AnimalLayout(torso, hip, front, back, shoulder, neckDir, headPitch, head, tail,
+            head, brain, lungs, MathF.Min(s.BodyDepth, s.BodyWidth) * 0.3f, heart, MathF.Min(s.BodyDepth, s.BodyWidth) * 0.14f, top);
+    }
+}

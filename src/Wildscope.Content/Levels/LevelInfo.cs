@@ -1,0 +1,55 @@
+using System.Numerics;
+using Wildscope.Game.Combat;
+using Wildscope.Game.Hunt;
+
+namespace Wildscope.Content.Levels;
+
+/// <summary>
+/// One level as authored in the level file: its mission, clock, texts, animals and spawners. Read-only tuning
+/// data; the scene builds its level object from it.
+/// </summary>
+public sealed record LevelInfo(
+    int Level,
+    int TimeLimit,
+    string Objective,
+    string Cause,
+    MissionTargets Mission,
+    IReadOnlyList<AnimalPlacement> Animals,
+    IReadOnlyList<SpawnerPlacement> Spawners)
+{
+    /// <summary>The theme scene this level is played in.</summary>
+    public string Scene => MissionRules.ThemeSceneOf(Level);
+
+    /// <summary>Animals the level can ever hold: those placed plus every one its spawners will make.</summary>
+    public int AnimalsAvailable
+    {
+        get
+        {
+            int n = Animals.Count;
+            foreach (var s in Spawners) n += s.Count;
+            return n;
+        }
+    }
+}
+
+/// <summary>
+/// An animal placed in a level. Positions are on the ground plane (x, z); the builder puts them on the
+/// terrain. <see cref="Yaw"/> is the heading in degrees, 0 facing +Z.
+/// </summary>
+public sealed record AnimalPlacement(
+    string Species,
+    Animstate State,
+    float WalkSpeed,
+    float RunSpeed,
+    bool AttackMode,
+    Vector2 Position,
+    float Yaw,
+    IReadOnlyList<Vector2> Path);
+
+/// <summary>A spawn point that creates <see cref="Count"/> animals, <see cref="Interval"/> seconds apart, that walk <see cref="Path"/>.</summary>
+public sealed record SpawnerPlacement(
+    string Species,
+    int Count,
+    float Interval,
+    Vector2 Position,
+    IReadOnlyList<Vector2> Path);

@@ -1,0 +1,362 @@
+using System.Numerics;
+using Wildscope.Engine.Animation;
+using Wildscope.Engine.Audio;
+using Wildscope.Engine.Core;
+using Wildscope.Engine.Mathematics;
+using Wildscope.Engine.Navigation;
+using Wildscope.Engine.Rendering;
+using Wildscope.Game.Hunt;
+
+namespace Wildscope.Game.Combat;
+
+/// <summary>
+/// A huntable animal: walks its waypoints, flees once any animal of the level has been hit, takes damage from
+/// the shot resolver, shows a floating health bar, counts its kill toward the mission and hands the winning
+/// kill to the final bullet. An animal that reaches the end of its path escapes.
+/// </summary>
+public sealed partial class AnimController : Component
+{
+    /// <summary>Nearer than this to a waypoint counts as having reached it.</summary>
+    public const float WaypointReachDistance = 5f;
+
+    /// <summary>Seconds a dead animal stays before it is removed, when its death did not win the level.</summary>
+    public const float RemoveDelay = 4f;
+
+    /// <summary>Seconds between the last animal leaving and the level failing, when the kills fall short.</summary>
+    public const float FailDelay = 2f;
+
+    public Animator? Anim;
+
+    /// <summary>The current state; the authored value is the initial one.</summary>
+    public Animstate AnimCurrentState = Animstate.Walk;
+
+    public float Walkspeed = 2f;
+    public float RunSpeed = 8f;
+
+    /// <summary>Root of the floating health bar, detached from the animal at start.</summary>
+    public GameObject? Health;
+
+    /// <summary>Whom the animal faces and chases in attack mode; the object tagged "Player" when not authored.</summary>
+    public GameObject? Target;
+
+    public bool isAttackMode;
+    public NavAgent? Agent;
+    public List<GameObject> Waypoints = new();
+    public int WaypointIndex;
+    public Camera? Perspectivecam;
+    public Camera? Orthographiccam;
+
+    /// <summary>Anchor above the animal where its bar is drawn; the animal itself when absent.</summary>
+    public GameObject? Health_posi;
+
+    /// <summary>The bar's fill: green at start, red from half health down.</summary>
+    public SpriteBar? HealthBar;
+
+    public bool isDie;
+    public bool isHurt;
+
+    /// <summary>This animal has reacted to the alarm.</summary>
+    public bool isbulletHit;
+
+    public float healthAmount = 100f;
+
+    /// <summary>Organ models, shown only in x-ray mode.</summary>
+    public GameObject? Brain, Lungs, Heart;
+
+    public Material? NormalMateriral;
+    public Material? ScopeMaterial;
+
+    /// <summary>The animal's body renderer.</summary>
+    public MeshRenderer? Body;
+
+    /// <summary>
+    /// The other pieces of a body built from several parts (head, legs, tail); they wear whatever material
+    /// <see cref="Body"/> wears, so the x-ray view turns the whole animal see-through.
+    /// </summary>
+    public List<MeshRenderer> BodyParts = new();
+
+    private AudioSource? _voice;
+    private bool _removed;
+
+    public static readonly Color BarGreen = new(0.2f, 0.85f, 0.2f);
+    public static readonly Color BarRed = new(0.9f, 0.1f, 0.1f);
+
+    protected override void OnStart()
+    {
+        isHurt = false;
+        if (Body is not null) NormalMateriral = Body.Material;
+        _voice = GetComponent<AudioSource>();
+
+        ShowAndHideBoadyParts(false, false, false);
+
+        var hunt = UIcontrol.Obj;
+        if (hunt is not null)
+        {
+            Perspectivecam = hunt.MainCam;
+            Orthographiccam = hunt.HealthCam;
+            hunt.AllAnimalList.Add(GameObject);
+        }
+
+        if (Health is not null)
+        {
+            Health.Transform.SetParent(null, keepWorld: true);
+            if (HealthBar is not null) HealthBar.Color = BarGreen;
+            Health.SetActive(false);
+        }
+
+        if (Target is null && World.FindWithTag("Player") is { } player) Target = player;
+
+        UIcontrol.TotalAnimalCount += 1;
+
+        if (UIcontrol.isBulletHit && !isbulletHit)
+        {
+            isbulletHit = true;
+            AnimCurrentState = Animstate.Run;
+        }
+
+        AnimState();
+        Transform.SetParent(null, keepWorld: true);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (UIcontrol.isFinalBullet || isDie) return;
+
+        if (AnimCurrentState is Animstate.Walk or Animstate.Run || UIcontrol.isBulletHit) CheckWayPoint();
+        if (isAttackMode) GetTarget();
+        PlaceHealthBar();
+    }
+
+    /// <summary>Applies the current state: its animation trigger, its agent speed, and for a death the kill and the mission test.</summary>
+    public void AnimState()
+    {
+        switch (AnimCurrentState)
+        {
+            case Animstate.Idle:
+            case Animstate.Hurt:
+            case Animstate.Attack:
+                Anim?.SetTrigger(TriggerOf(AnimCurrentState));
+                break;
+            case Animstate.Walk:
+                Anim?.SetTrigger(TriggerOf(Animstate.Walk));
+                if (Agent is not null) Agent.Speed = Walkspeed;
+                break;
+            case Animstate.Run:
+                Anim?.SetTrigger(TriggerOf(Animstate.Run));
+                if (Agent is not null) Agent.Speed = RunSpeed;
+                break;
+            case Animstate.Die:
+                if (Agent is not null) Agent.Speed = 0f;
+                if (isDie) return;
+                isDie = true;
+                CountKill();
+                break;
+        }
+    }
+
+    private void CountKill()
+    {
+        UIcontrol.Noofenemieskilled += 1;
+        UIcontrol.Obj?.Settarget();
+
+        var record = LevelTargetList.Obj;
+        var tally = new HuntTally(UIcontrol.Noofenemieskilled, UIcontrol.Noofheadshots, UIcontrol.NoBrainShot, UIcontrol.NoLungShot, UIcontrol.NoHeartShot);
+        if (record is null || !MissionRules.IsAccomplished(record.Targets, tally))
+        {
+            DeathAnim();
+            Invoke(nameof(DestroyMe), RemoveDelay);
+            return;
+        }
+
+        // The winning kill: everything freezes, and this animal holds its pose until the final bullet strikes.
+        UIcontrol.isFinalBullet = true;
+        playercontroller.Obj?.Enablefinalbulletnow();
+        UIcontrol.Obj?.DisableAnimals(false);
+        if (Anim is not null) Anim.Enabled = false;
+        if (Agent is not null) Agent.Enabled = false;
+    }
+
+    /// <summary>Walks toward the current waypoint; escapes past the last one; takes up the alarm once.</summary>
+    public void CheckWayPoint()
+    {
+        if (Waypoints.Count == 0) return;
+
+        if (WaypointIndex >= Waypoints.Count) WaypointIndex = 0;
+        var waypoint = Waypoints[WaypointIndex];
+        if (waypoint is not null && Vector3.Distance(Transform.Position, waypoint.Transform.Position) < WaypointReachDistance)
+        {
+            WaypointIndex += 1;
+            if (WaypointIndex >= Waypoints.Count)
+            {
+                WaypointIndex = 0;
+                DestroyMe(); // escaped; the object goes at the end of the frame, the rest of this step still runs
+            }
+        }
+
+        if (Agent is not null && Waypoints[WaypointIndex] is { IsDestroyed: false } next)
+        {
+            Agent.Enabled = true;
+            Agent.IsStopped = false;
+            Agent.SetDestination(next.Transform.Position);
+        }
+
+        if (UIcontrol.isBulletHit && !isbulletHit)
+        {
+            isbulletHit = true;
+            AnimCurrentState = Animstate.Run;
+            AnimState();
+            Anim?.Rebind();
+            Anim?.SetTrigger(TriggerOf(Animstate.Run));
+        }
+    }
+
+    /// <summary>Attack mode: stand and face the target while attacking, chase it while running, else keep to the path.</summary>
+    public void GetTarget()
+    {
+        if (Target is null || !isAttackMode || Target.IsDestroyed)
+        {
+            CheckWayPoint();
+            return;
+        }
+        switch (AnimCurrentState)
+        {
+            case Animstate.Attack:
+                Face(Target.Transform.Position);
+                if (Agent is not null) Agent.Enabled = false;
+                break;
+            case Animstate.Run:
+                Face(Target.Transform.Position);
+                if (Agent is not null)
+                {
+                    Agent.Enabled = true;
+                    Agent.IsStopped = false;
+                    Agent.SetDestination(Target.Transform.Position);
+                }
+                break;
+            default:
+                CheckWayPoint();
+                break;
+        }
+    }
+
+    private void Face(Vector3 point)
+    {
+        Vector3 flat = (point - Transform.Position).Flat();
+        if (flat.LengthSquared() > 1e-6f) Transform.Rotation = VectorMath.LookRotation(flat);
+    }
+
+    /// <summary>Damage from the shot resolver. The first hit of the hunt raises the alarm that makes every animal flee.</summary>
+    public void CheckHealth(float _health, bool isheadshot)
+    {
+        if (isDie) return;
+        UIcontrol.isBulletHit = true;
+        _voice?.Play();
+        healthAmount -= _health;
+
+        if (healthAmount / 100f > 0f)
+        {
+            DmageHealth(healthAmount / 100f);
+            if (AnimCurrentState == Animstate.Idle && !isHurt)
+            {
+                isHurt = true;
+                Anim?.Rebind();
+                AnimCurrentState = Animstate.Hurt;
+            }
+            else
+            {
+                AnimCurrentState = Animstate.Run;
+            }
+        }
+        else
+        {
+            if (isheadshot)
+            {
+                UIcontrol.Obj?.Headshotobj?.SetActive(true);
+                UIcontrol.Noofheadshots += 1;
+                Log.Error("Head shot....");
+            }
+            if (Agent is not null) Agent.Enabled = false;
+            DmageHealth(0f);
+            AnimCurrentState = Animstate.Die;
+        }
+        AnimState();
+    }
+
+    /// <summary>Shows the bar at <paramref name="v"/> of full health; red from half down, and it never turns green again.</summary>
+    public void DmageHealth(float v)
+    {
+        if (Health is null || Health.IsDestroyed) return;
+        Health.SetActive(true);
+        Health.Transform.LocalScale = new Vector3(v, 0.25f, 1f);
+        if (v <= 0.5f && HealthBar is not null) HealthBar.Color = BarRed;
+    }
+
+    /// <summary>Animation event at the end of a clip: a hurt animal runs.</summary>
+    public void AfterAnimComplete()
+    {
+        if (AnimCurrentState == Animstate.Hurt) AnimCurrentState = Animstate.Run;
+        Log.Info("Anim Completed...");
+        AnimState();
+    }
+
+    /// <summary>Plays the death animation; counts nothing.</summary>
+    public void DeathAnim()
+    {
+        if (Anim is not null)
+        {
+            Anim.Enabled = true;
+            Anim.Rebind();
+        }
+        AnimCurrentState = Animstate.Die;
+        Anim?.SetTrigger(TriggerOf(Animstate.Die));
+        if (Agent is not null) Agent.Enabled = false;
+    }
+
+    /// <summary>
+    /// Removes the animal and its bar. When no animal is left and the kills fall short, the level fails
+    /// shortly after. An animal is only ever counted out once, even if it escapes while its removal is due.
+    /// </summary>
+    public void DestroyMe()
+    {
+        World.Destroy(GameObject);
+        World.Destroy(Health);
+        if (_removed) return;
+        _removed = true;
+        UIcontrol.TotalAnimalCount -= 1;
+        var record = LevelTargetList.Obj;
+        if (record is not null && UIcontrol.TotalAnimalCount <= 0 && UIcontrol.Noofenemieskilled < record.TargetKills)
+            UIcontrol.Obj?.Invoke("ShowLevelFail", FailDelay);
+    }
+
+    /// <summary>Switches both the navigation and the animation of this animal on or off.</summary>
+    public void EnableAndDisableAll(bool istrue)
+    {
+        if (Agent is not null) Agent.Enabled = istrue;
+        if (Anim is not null) Anim.Enabled = istrue;
+    }
+
+    private void PlaceHealthBar()
+    {
+        if (Perspectivecam is null || Orthographiccam is null) return;
+        Vector3 p = (Health_posi ?? GameObject).Transform.Position;
+        Vector3 q = WorldToNormalizedViewportPoint(Perspectivecam, p);
+        Vector3 r = NormalizedViewportToWorldPoint(Orthographiccam, q);
+        if (Health is not null && !Health.IsDestroyed) Health.Transform.Position = r;
+    }
+
+    public Vector3 WorldToNormalizedViewportPoint(Camera camera, Vector3 point) => ViewportDepth.WorldToNormalizedViewportPoint(camera, point);
+
+    public Vector3 NormalizedViewportToWorldPoint(Camera camera, Vector3 point) => ViewportDepth.NormalizedViewportToWorldPoint(camera, point);
+
+    /// <summary>The trigger name of a state; cached strings so no text is built per frame.</summary>
+    public static string TriggerOf(Animstate state) => state switch
+    {
+        Animstate.Idle => "Idle",
+        Animstate.Walk => "Walk",
+        Animstate.Run => "Run",
+        Animstate.Hurt => "Hurt",
+        Animstate.Attack => "Attack",
+        Animstate.Die => "Die",
+        _ => "",
+    };
+}

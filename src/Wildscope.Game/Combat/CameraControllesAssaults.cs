@@ -1,0 +1,207 @@
+using System.Numerics;
+using Wildscope.Engine.Core;
+using Wildscope.Engine.Input;
+using Wildscope.Engine.Mathematics;
+using Wildscope.Engine.Rendering;
+using Wildscope.Engine.UI;
+using Wildscope.Game.Hunt;
+
+namespace Wildscope.Game.Combat;
+
+/// <summary>
+/// The aim camera on the player's view camera: finger drags anywhere but on a joystick or slider turn the
+/// view, scaled by the field of view, the number of fingers and the stored sensitivity, within pitch limits,
+/// smoothed and with a faint breathing sway. It also eases the camera toward a requested field of view.
+/// </summary>
+public sealed class CameraControllesAssaults : Component
+{
+    /// <summary>Name of the settings value that lets raw mouse movement turn the view while zoomed, without holding a button.</summary>
+    public const string RawMouseZoomSetting = "RawMouseLookWhileZoomed";
+
+    public static CameraControllesAssaults? myScript;
+
+    /// <summary>Requested field of view; the active weapon republishes the main camera's value every frame.</summary>
+    public static float targetFieldOfView = 60f;
+
+    /// <summary>Degrees per second at which <see cref="SetFieldOfView"/> eases.</summary>
+    public static float speed = 20f;
+
+    /// <summary>Turn gain per sensitivity level 0 to 10.</summary>
+    public static readonly int[] DefaultSensitivityValues = [200, 300, 500, 600, 700, 800, 850, 900, 950, 1000, 1050];
+
+    public float minYAngle = -30f;
+    public float maxYAngle = 30f;
+    public Camera? targetCamera;
+
+    /// <summary>Requested pitch, positive looks up.</summary>
+    public float rotationY;
+
+    /// <summary>Requested yaw, unbounded.</summary>
+    public float rotationX;
+
+    /// <summary>Smoothed (yaw, pitch, 0).</summary>
+    public Vector3 FinalRotWithLerp;
+
+    public float extraXVal;
+    public float extraYVal;
+    public bool zoomMode;
+    public int targetZoomVal = 40;
+
+    /// <summary>Set when the final bullet takes over; the look control stops for good.</summary>
+    public bool Ignorenow;
+
+    /// <summary>Tells which on-screen controls lie under a finger.</summary>
+    public UISystem? Raycaster;
+
+    public Tutorial? Tutorialref;
+    public int[] Sensitivityvalues = (int[])DefaultSensitivityValues.Clone();
+    public float screenSize;
+    public Vector2 touchDeltaPosition;
+    public Vector2 touchDeltaPercentage;
+
+    /// <summary>Index of the finger that is on a joystick or slider, -1 when none.</summary>
+    public int Ignorevalue = -1;
+
+    public Vector2 Firstposition;
+    public Vector2 checkmagnitude;
+
+    /// <summary>Whether raw mouse movement turns the view while zoomed (from the settings file).</summary>
+    public bool RawMouseWhileZoomed;
+
+    private readonly List<UIHit> _hits = new();
+
+    protected override void OnCreate()
+    {
+        myScript = this;
+        Ignorenow = false;
+        if (Raycaster is null && World.Find("CANVAS") is not null) Raycaster = World.UI();
+        RawMouseWhileZoomed = World.Settings.GetBool(RawMouseZoomSetting, false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (myScript == this) myScript = null;
+    }
+
+    protected override void OnStart()
+    {
+        Transform.LocalEulerAngles = new Vector3(extraXVal - rotationY, rotationX + extraYVal, 0f);
+        targetFieldOfView = 60f;
+        speed = 20f;
+        targetCamera = GetComponent<Camera>();
+        rotationY = -40f;
+        rotationX = 15f;
+        Tutorialref ??= Tutorial.Obj;
+    }
+
+    protected override void OnFixedUpdate()
+    {
+        if (Time.TimeScale == 0f || Ignorenow) return;
+        SetFieldOfView();
+
+        var input = World.Input();
+        float f = targetFieldOfView;
+        int fingers = input.TouchCount;
+        for (int i = 0; i < fingers; i++)
+        {
+            var touch = input.GetTouch(i);
+            if (touch.IsActive && IsOverControl(touch.Position)) Ignorevalue = i;
+
+            if (i != Ignorevalue) Turn(touch.DeltaPosition, input, f, fingers);
+
+            if (i == Ignorevalue && Ignorevalue >= 0 && touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+                Ignorevalue = -1;
+
+            rotationY = GameMath.Clamp(rotationY, minYAngle + f / 40f, maxYAngle + f / 20f);
+            TutorialLook(touch);
+        }
+
+        // A desktop player may turn by moving the mouse alone while looking through the scope.
+        if (RawMouseWhileZoomed && fingers == 0 && UIcontrol.Enablezoom && input.MouseDelta != Vector2.Zero)
+        {
+            Turn(input.MouseDelta, input, f, 1);
+            rotationY = GameMath.Clamp(rotationY, minYAngle + f / 40f, maxYAngle + f / 20f);
+        }
+
+        float t = Time.TimeSeconds;
+        extraXVal = MathF.Sin(t) / 100f;
+        extraYVal = MathF.Cos(t) / 100f;
+
+        float k = 4f * Time.DeltaTime;
+        FinalRotWithLerp.X = GameMath.Lerp(FinalRotWithLerp.X, rotationX, k);
+        FinalRotWithLerp.Y = GameMath.Lerp(FinalRotWithLerp.Y, rotationY, k);
+        Transform.LocalEulerAngles = new Vector3(extraXVal - FinalRotWithLerp.Y, FinalRotWithLerp.X + extraYVal, 0f);
+    }
+
+    private void Turn(Vector2 delta, InputSystem input, float fieldOfView, int fingers)
+    {
+        screenSize = MathF.Max(input.ScreenWidth, input.ScreenHeight);
+        touchDeltaPosition = delta;
+        touchDeltaPercentage = delta / screenSize;
+        float gain = (fieldOfView / 40f) * (fingers / 1.5f) * Sensitivityvalues[SensitivityIndex];
+        rotationX += touchDeltaPercentage.X * gain;
+        rotationY += touchDeltaPercentage.Y * gain;
+    }
+
+    private int SensitivityIndex => GameMath.Clamp(Checkslidervalue.Sensitivityvalue, 0, Sensitivityvalues.Length - 1);
+
+    /// <summary>Whether the point lies on an on-screen joystick or slider (any part of one).</summary>
+    private bool IsOverControl(Vector2 point)
+    {
+        if (Raycaster is null) return false;
+        _hits.Clear();
+        Raycaster.RaycastAll(point, _hits);
+        for (int h = 0; h < _hits.Count; h++)
+        {
+            string name = _hits[h].Name;
+            if (name.Contains("Joystick", StringComparison.Ordinal) || name.Contains("Slider", StringComparison.Ordinal) ||
+                name.Contains("Fill", StringComparison.Ordinal) || name.Contains("Handle", StringComparison.Ordinal))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>The tutorial's look-around step is done once a finger has dragged more than 10 pixels.</summary>
+    private void TutorialLook(in Touch touch)
+    {
+        if (Tutorialref is null || Tutorialref.count != 0) return;
+        if (touch.Phase == TouchPhase.Began) Firstposition = touch.DeltaPosition;
+        else if (touch.Phase == TouchPhase.Moved)
+        {
+            checkmagnitude = touch.DeltaPosition - Firstposition;
+            if (checkmagnitude.Length() > 10f)
+            {
+                Tutorialref.count = 1;
+                Tutorialref.Enabletexts(1);
+            }
+        }
+    }
+
+    /// <summary>Eases the camera toward <see cref="targetFieldOfView"/> at <see cref="speed"/>, snapping within 1 degree.</summary>
+    public void SetFieldOfView()
+    {
+        if (targetCamera is null) return;
+        float fov = targetCamera.FieldOfView;
+        if (fov == targetFieldOfView) return;
+        if (fov > targetFieldOfView + 1f) targetCamera.FieldOfView = fov - speed * Time.DeltaTime;
+        else if (fov < targetFieldOfView - 1f) targetCamera.FieldOfView = fov + speed * Time.DeltaTime;
+        else targetCamera.FieldOfView = targetFieldOfView;
+    }
+
+    /// <summary>Zoom button: toggles between 40 degrees and the zoom base less the zoom slider's amount.</summary>
+    public void ZoomCamera()
+    {
+        if (zoomMode)
+        {
+            zoomMode = false;
+            targetFieldOfView = 40f;
+        }
+        else
+        {
+            zoomMode = true;
+            targetFieldOfView = targetZoomVal - (ZoomScript.myScript?.ZoomValue ?? 0);
+        }
+    }
+
+    public void ExtraZoom() => targetFieldOfView = targetZoomVal - (ZoomScript.myScript?.ZoomValue ?? 0);
+}

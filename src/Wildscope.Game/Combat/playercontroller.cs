@@ -1,0 +1,251 @@
+#pragma warning disable CS8981 // the game's established lower-case name
+using System.Numerics;
+using Wildscope.Engine.Animation;
+using Wildscope.Engine.Audio;
+using Wildscope.Engine.Core;
+using Wildscope.Engine.Input;
+using Wildscope.Engine.Mathematics;
+using Wildscope.Engine.Physics;
+using Wildscope.Game.Hunt;
+using Wildscope.Game.Profile;
+
+namespace Wildscope.Game.Combat;
+
+/// <summary>
+/// The player's body in a hunt: activates the chosen gun and publishes its damage and zoom range, moves the
+/// capsule with gravity, jumps, footsteps and landing sounds, keeps the minimap above the player, takes
+/// damage with the blood overlay, and switches the scene into the final-bullet mode at the winning kill.
+/// </summary>
+public sealed partial class playercontroller : Component
+{
+    public static playercontroller? Obj;
+
+    /// <summary>The final bullet flies; the hunt's other work stops.</summary>
+    public static bool Finalbulletnow;
+
+    public const float UnzoomedFieldOfView = 60f;
+
+    /// <summary>The view camera, which carries the aim camera.</summary>
+    public GameObject? mycamera;
+
+    /// <summary>Holds the camera's yaw so movement follows where the player looks, whatever the pitch.</summary>
+    public GameObject? reference;
+
+    public float jumpHeight = 2f;
+    public float jumpinterval = 1.5f;
+    public float nextjump = 1.2f;
+    public float hitpoints = 100f;
+    public float stepinterval;
+    public float nextstep = 0.5f;
+    public float gravity = 20f;
+    public float speed = 4f;
+    public float runspeed = 8f;
+    public float dampTime = 2f;
+    public AudioClip?[] footSounds = [];
+    public AudioClip?[] Jumpsounds = [];
+    public AudioClip?[] Hurtsounds = [];
+    public Vector3 forward;
+    public Vector3 right;
+    public Vector3 moveDirection;
+
+    /// <summary>The arms object; its animation state machine has "grounded", "jump" and "speed".</summary>
+    public GameObject? weaponRoot;
+
+    public bool isenabled = true;
+    public AudioSource? myAudioSource;
+    public AudioSource? Hurtsoundsource;
+    public bool mb_AutoMove;
+    public bool IsDead;
+
+    /// <summary>The view camera's animation state machine ("Shake", "Crouchmode", "Normalmode").</summary>
+    public Animator? Playercamanim;
+
+    public UIcontrol? UIcontrolref;
+
+    /// <summary>Every gun object of the scene, in the order of the upgrade page's guns.</summary>
+    public List<GameObject> Allguns = new();
+
+    public GameObject? MapCamera;
+    public GameObject? Mapset;
+    public int[] WeaponDamagevalues = [];
+    public int Assignweapondamagevalue;
+    public Vector3 targetDirection;
+    public CharacterMover? controller;
+
+    /// <summary>Movement input, right and forward, each -1 to 1; written by the on-screen joystick and the keys.</summary>
+    public float hor;
+    public float ver;
+
+    public float walkspeed = 6f;
+
+    /// <summary>Switched on in final-bullet mode: the final-bullet rig.</summary>
+    public GameObject? Finalset;
+
+    /// <summary>Top speed of the automatic walk.</summary>
+    public const float AutoWalkTopSpeed = 8f;
+
+    private bool _jumping;
+    private readonly Random _cosmetic = new(20261223);
+
+    private Animator? Arms => weaponRoot?.GetComponent<Animator>();
+
+    protected override void OnCreate()
+    {
+        Finalbulletnow = false;
+        reference = World.CreateObject("reference");
+        controller = GetComponent<CharacterMover>();
+        Obj = this;
+
+        int gun = UpgradePage.CurrentGun;
+        for (int i = 0; i < Allguns.Count; i++)
+        {
+            if (gun < 0 || gun >= Allguns.Count) break;
+            var chosen = Allguns[gun];
+            chosen.SetActive(true);
+            if (chosen.GetComponent<genericShooter>() is { } sniper)
+            {
+                UIcontrol.Changefieldview = sniper.aimFOV;
+                UIcontrol.diffval = UnzoomedFieldOfView - UIcontrol.Changefieldview;
+            }
+        }
+
+        if (gun >= 0 && gun < WeaponDamagevalues.Length) Assignweapondamagevalue = WeaponDamagevalues[gun];
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Obj == this) Obj = null;
+        World.Destroy(reference);
+    }
+
+    protected override void OnStart()
+    {
+        UIcontrolref = UIcontrol.Obj;
+        MapCamera?.Transform.SetParent(null, keepWorld: true);
+        Mapset?.Transform.SetParent(null, keepWorld: true);
+    }
+
+    protected override void OnFixedUpdate()
+    {
+        float dt = Time.DeltaTime;
+        float yaw = CameraYaw;
+        if (reference is not null)
+        {
+            reference.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
+            forward = reference.Transform.Forward;
+        }
+        else forward = VectorMath.Euler(0f, yaw, 0f).Rotate(Vector3.UnitZ);
+        right = new Vector3(forward.Z, 0f, -forward.X);
+        targetDirection = hor * right + ver * forward;
+
+        var arms = Arms;
+        if (isenabled && controller is not null)
+        {
+            controller.Enabled = true;
+            Vector3 v = controller.Velocity;
+            float m = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+            bool grounded = controller.IsGrounded;
+            arms?.SetBool("grounded", grounded);
+            stepinterval = 3f / m;
+
+            if (raycastfire.IsShooting || UIcontrol.Enablezoom || UIcontrol.CheckCrouch)
+            {
+                arms?.SetFloat("speed", 0f, dampTime, 1f);
+                speed = 4f;
+            }
+            else
+            {
+                arms?.SetFloat("speed", m, dampTime, 0.2f);
+                speed = runspeed;
+            }
+
+            float now = Time.TimeSeconds;
+            if (grounded)
+            {
+                if ((World.Input().GetButton(InputSystem.Jump) || UIcontrol.CheckJump) && now > nextjump)
+                {
+                    nextjump = now + jumpinterval;
+                    moveDirection.Y = jumpHeight;
+                    SetJump(arms, true);
+                }
+                else
+                {
+                    if (_jumping)
+                    {
+                        PlayLanding();
+                        SetJump(arms, false);
+                    }
+                    if (m >= 0.25f && !IsFootstepPlaying && now > nextstep) Footstep();
+                }
+            }
+            else
+            {
+                moveDirection.Y -= gravity * dt;
+                nextjump = now + jumpinterval;
+            }
+
+            moveDirection.X = targetDirection.X * speed;
+            moveDirection.Z = targetDirection.Z * speed;
+            if (controller.Enabled) controller.Move(moveDirection * dt);
+        }
+
+        if (!mb_AutoMove)
+        {
+            if (controller is not null) controller.Enabled = false;
+            return;
+        }
+
+        // The automatic walk only animates and sounds a walk; a moving ride carries the body.
+        if (controller is not null) controller.Enabled = true;
+        if (walkspeed < AutoWalkTopSpeed) walkspeed = MathF.Min(walkspeed + 4.5f * dt, AutoWalkTopSpeed);
+        arms?.SetFloat("speed", walkspeed, dampTime, 0.4f);
+        if (walkspeed >= 0.5f && !IsFootstepPlaying && Time.TimeSeconds > nextstep)
+        {
+            stepinterval = 3f / walkspeed;
+            Footstep();
+        }
+    }
+
+    protected override void OnLateUpdate()
+    {
+        float yaw = CameraYaw;
+        Vector3 p = Transform.Position;
+        if (MapCamera is not null)
+        {
+            MapCamera.Transform.Position = new Vector3(p.X, 70f, p.Z);
+            MapCamera.Transform.EulerAngles = new Vector3(90f, yaw, 0f);
+        }
+        if (Mapset is not null)
+        {
+            Mapset.Transform.Position = p;
+            Mapset.Transform.EulerAngles = new Vector3(90f, yaw, 0f);
+        }
+    }
+
+    private float CameraYaw => mycamera is null ? Transform.EulerAngles.Y : mycamera.Transform.EulerAngles.Y;
+
+    private bool IsFootstepPlaying => myAudioSource?.IsPlaying ?? false;
+
+    private void SetJump(Animator? arms, bool on)
+    {
+        _jumping = on;
+        arms?.SetBool("jump", on);
+    }
+
+    private void PlayLanding()
+    {
+        if (Hurtsoundsource is null || Jumpsounds.Length == 0 || Jumpsounds[0] is not { } landing) return;
+        Hurtsoundsource.Clip = landing;
+        Hurtsoundsource.Play();
+    }
+
+    /// <summary>One footstep sound, picked at random with a slight change of pitch.</summary>
+    private void Footstep()
+    {
+        nextstep = Time.TimeSeconds + stepinterval;
+        if (myAudioSource is null || footSounds.Length == 0) return;
+        myAudioSource.Clip = footSounds[_cosmetic.Next(footSounds.Length)];
+        myAudioSource.Pitch = 0.98f + 0.1f * (float)_cosmetic.NextDouble();
+        myAudioSource.Play();
+    }
+}
