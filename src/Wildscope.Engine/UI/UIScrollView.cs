@@ -21,10 +21,20 @@ public sealed class UIScrollView : Component
     public event Action<float>? PositionChanged;
 
     /// <summary>The moving strip; found as the child "Content" when not set.</summary>
-    public RectTransform? Content { get; set; }
+    public RectTransform? Content
+    {
+        get { Resolve(); return _content; }
+        set { _content = value; _restKnown = false; }
+    }
+    private RectTransform? _content;
 
     /// <summary>The visible window onto the strip; found as the child "Viewport", else this object's rectangle.</summary>
-    public RectTransform? Viewport { get; set; }
+    public RectTransform? Viewport
+    {
+        get { Resolve(); return _viewport; }
+        set => _viewport = value;
+    }
+    private RectTransform? _viewport;
 
     public UIScrollbar? HorizontalScrollbar
     {
@@ -37,6 +47,7 @@ public sealed class UIScrollView : Component
             {
                 _bar.ValueChanged += OnBarChanged;
                 _bar.SetValueWithoutNotify(_position);
+                Apply();
             }
         }
     }
@@ -53,7 +64,7 @@ public sealed class UIScrollView : Component
         get
         {
             if (!Resolve()) return 0f;
-            return MathF.Max(0f, Content!.ScreenRect.Width - Viewport!.ScreenRect.Width);
+            return MathF.Max(0f, _content!.ScreenRect.Width - _viewport!.ScreenRect.Width);
         }
     }
 
@@ -73,12 +84,12 @@ public sealed class UIScrollView : Component
     private bool Resolve()
     {
         if (GameObject is null) return false;
-        Content ??= Travel.FindChildRect(GameObject, "Content");
-        Viewport ??= Travel.FindChildRect(GameObject, "Viewport") ?? RectTransform.Ensure(GameObject);
-        if (Content is null) return false;
+        _content ??= Travel.FindChildRect(GameObject, "Content");
+        _viewport ??= Travel.FindChildRect(GameObject, "Viewport") ?? RectTransform.Ensure(GameObject);
+        if (_content is null) return false;
         if (!_restKnown)
         {
-            _restX = Content.AnchoredPosition.X;
+            _restX = _content.AnchoredPosition.X;
             _restKnown = true;
         }
         return true;
@@ -88,13 +99,14 @@ public sealed class UIScrollView : Component
     {
         if (!Resolve()) return;
         float range = ScrollRangePixels;
-        float unitsPerPixel = Content!.ParentRect is { } p && p.PixelScale.X != 0f ? 1f / p.PixelScale.X : 1f;
-        var ap = Content.AnchoredPosition;
-        Content.AnchoredPosition = new Vector2(_restX - _position * range * unitsPerPixel, ap.Y);
+        var content = _content!;
+        float unitsPerPixel = content.ParentRect is { } p && p.PixelScale.X != 0f ? 1f / p.PixelScale.X : 1f;
+        var ap = content.AnchoredPosition;
+        content.AnchoredPosition = new Vector2(_restX - _position * range * unitsPerPixel, ap.Y);
         if (_bar is not null)
         {
-            float cw = Content.ScreenRect.Width;
-            _bar.Size = cw > 0f ? GameMath.Clamp01(Viewport!.ScreenRect.Width / cw) : 1f;
+            float cw = content.ScreenRect.Width;
+            _bar.Size = cw > 0f ? GameMath.Clamp01(_viewport!.ScreenRect.Width / cw) : 1f;
         }
     }
 
