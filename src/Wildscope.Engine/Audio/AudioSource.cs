@@ -14,6 +14,7 @@ public sealed class AudioSource : Component
     private float _pitch = 1f;
     private float _volume = 1f;
     private float _startTime;
+    private bool _seekedSincePlay;
     internal AudioVoice? MainVoice;
     internal int OneShotCount;
     internal bool PausedFlag;
@@ -27,6 +28,7 @@ public sealed class AudioSource : Component
             if (MainVoice is not null) World.Audio().StopVoice(MainVoice);
             _clip = value;
             _startTime = 0f;
+            _seekedSincePlay = false;
         }
     }
 
@@ -62,14 +64,16 @@ public sealed class AudioSource : Component
             float t = float.IsFinite(value) ? Math.Clamp(value, 0f, length) : 0f;
             if (MainVoice is not null) MainVoice.Time = t;
             else _startTime = t;
+            _seekedSincePlay = true;
         }
     }
 
     public Vector3 Position => Transform.Position;
 
     /// <summary>
-    /// Plays the main clip: from <see cref="PlaybackTime"/> when stopped (0 unless set), from the start when already playing.
-    /// Resumes a paused one from where it was. Does nothing without a clip or while switched off.
+    /// Plays the main clip from <see cref="PlaybackTime"/> when it was set since the last play, otherwise from the
+    /// start (so playing a playing clip restarts it). Resumes a paused one from where it was. Does nothing without
+    /// a clip or while switched off.
     /// </summary>
     public void Play()
     {
@@ -80,7 +84,8 @@ public sealed class AudioSource : Component
             audio.SetPaused(this, false);
             if (MainVoice is not null) return;
         }
-        float from = MainVoice is null ? _startTime : 0f;
+        float from = _seekedSincePlay ? PlaybackTime : 0f;
+        _seekedSincePlay = false;
         if (MainVoice is not null) audio.StopVoice(MainVoice);
         _startTime = 0f;
         MainVoice = audio.StartVoice(this, _clip, false, 1f, from);
@@ -100,6 +105,7 @@ public sealed class AudioSource : Component
     {
         PausedFlag = false;
         _startTime = 0f;
+        _seekedSincePlay = false;
         if (GameObject is null) return;
         World.Audio().StopSource(this);
     }
@@ -128,5 +134,6 @@ public sealed class AudioSource : Component
     {
         MainVoice = null;
         _startTime = 0f;
+        _seekedSincePlay = false;
     }
 }

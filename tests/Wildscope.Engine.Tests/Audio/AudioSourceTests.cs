@@ -162,6 +162,14 @@ public class AudioSourceTests
         t.World.Step(Dt);
         source.Play(); // playing again while playing restarts the clip
         Assert.Equal(0f, source.PlaybackTime);
+
+        t.World.Step(Dt);
+        source.PlaybackTime = 0.25f; // unless a position was set for this play
+        source.Play();
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0.25f, source.PlaybackTime);
+        t.World.Step(Dt);
+        Assert.Equal(0.375f, source.PlaybackTime, 4);
     }
 
     [Fact]
