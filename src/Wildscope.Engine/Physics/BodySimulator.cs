@@ -18,6 +18,9 @@ internal sealed class BodySimulator
     private const float SleepAngular = 0.2f;
     private const float SleepDelay = 0.5f;
 
+    /// <summary>Rolling resistance: spin lost per second while touching something, so a dropped shell rolls a little and stops.</summary>
+    private const float ContactSpinDamping = 3f;
+
     private struct BodyContact
     {
         public Collider Own;
@@ -76,6 +79,7 @@ internal sealed class BodySimulator
             }
             inertia = InverseInertia.For(body);
             SolveVelocities(ref v, ref w, t.Position, invMass, inertia);
+            w *= MathF.Max(0f, 1f - ContactSpinDamping * dt);
             foreach (var c in _contacts) tracker.TouchCollision(c.Own, c.Other, body, c.Point, c.Normal, impactVelocity);
         }
         body.SetMotion(v, w);
@@ -142,7 +146,13 @@ internal sealed class BodySimulator
         ref readonly var os = ref other.Shape;
         if (shape.Kind == ShapeKind.Capsule)
         {
+            // Both end caps as well as the nearest point, so a capsule lying on a flat top rests on two points
+            // instead of rocking about one.
+            int first = _contacts.Count;
             if (ShapeMath.CapsuleContact(shape.P0, shape.P1, shape.Radius, os, out var c)) Add(own, other, c.Point, c.Normal, c.Depth);
+            if (shape.P1 == shape.P0) return;
+            if (ShapeMath.SphereContact(shape.P0, shape.Radius, os, out c) && IsNew(first, c.Point)) Add(own, other, c.Point, c.Normal, c.Depth);
+            if (ShapeMath.SphereContact(shape.P1, shape.Radius, os, out c) && IsNew(first, c.Point)) Add(own, other, c.Point, c.Normal, c.Depth);
             return;
         }
         if (shape.Kind != ShapeKind.Box) return;
@@ -158,6 +168,13 @@ internal sealed class BodySimulator
             if (ShapeMath.SphereContact(shape.Corner(i), 0f, os, out var c)) Add(own, other, c.Point, c.Normal, c.Depth);
             if (ShapeMath.SphereContact(os.Corner(i), 0f, shape, out c)) Add(own, other, c.Point, -c.Normal, c.Depth);
         }
+    }
+
+    private bool IsNew(int first, Vector3 point)
+    {
+        for (int i = first; i < _contacts.Count; i++)
+            if (Vector3.DistanceSquared(_contacts[i].Point, point) < 1e-8f) return false;
+        return true;
     }
 
     private void Add(Collider own, Collider other, Vector3 point, Vector3 normal, float depth)
