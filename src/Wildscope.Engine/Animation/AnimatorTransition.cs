@@ -1,5 +1,6 @@
 namespace Wildscope.Engine.Animation;
 
+/// <summary>How a transition's condition compares its parameter with the threshold.</summary>
 public enum AnimatorConditionMode
 {
     /// <summary>A trigger is set or a bool is true.</summary>
