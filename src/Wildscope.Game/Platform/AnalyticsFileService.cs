@@ -1,7 +1,6 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
-using System.Threading.Channels;
 using Wildscope.Engine;
 using Wildscope.Engine.Diagnostics;
 
@@ -9,7 +8,7 @@ namespace Wildscope.Game.Platform;
 
 /// <summary>
 /// The desktop analytics service: every event becomes one JSON line in <c>analytics/events-YYYYMMDD.jsonl</c> under the
-/// data folder (UTC days). The caller only stamps the time and queues a small struct; a background writer formats and
+/// data folder (UTC days). The caller only stamps the time and queues a small struct; a pool thread formats and
 /// writes, so a frame never waits for the disk. Files are capped per day and old days are deleted.
 /// </summary>
 public sealed class AnalyticsFileService : IAnalyticsService, IDisposable
@@ -20,10 +19,8 @@ public sealed class AnalyticsFileService : IAnalyticsService, IDisposable
 
     private static readonly byte[] NewLine = "\n"u8.ToArray();
 
-    private readonly Channel<AnalyticsEvent> _queue;
     private readonly Logger _log;
     private readonly Func<DateTime> _utcNow;
-    private readonly Task _writer;
     private readonly ArrayBufferWriter<byte> _line = new(512);
     private readonly Utf8JsonWriter _json;
     private readonly JsonEncodedText _timeName = JsonEncodedText.Encode("time");
@@ -32,15 +29,25 @@ public sealed class AnalyticsFileService : IAnalyticsService, IDisposable
     private readonly JsonEncodedText _paramName = JsonEncodedText.Encode("param");
     private readonly JsonEncodedText _valueName = JsonEncodedText.Encode("value");
     private readonly JsonEncodedText _session;
+    private readonly Drainer _drainer;
 
-    private volatile bool _collecting;
+    // The queue is two fixed arrays: callers fill the front one under a short lock; the writer swaps the two and
+    // writes the back one outside the lock. Nothing is allocated per event, and a caller never waits for the disk.
+    private readonly object _gate = new();
+    private AnalyticsEvent[] _front;
+    private AnalyticsEvent[] _back;
+    private int _count;
+    private bool _closed;
     private long _accepted;
-    private long _processed;
     private long _droppedQueueFull;
+
+    private int _drainScheduled; // 1 while a drain is queued or running: one writer at a time
+    private volatile bool _collecting;
+    private long _processed;
     private long _droppedOverCap;
     private long _written;
 
-    // Writer-thread state.
+    // Writer state, touched only by the one running drain.
     private FileStream? _file;
     private long _fileLength;
     private int _fileDay = -1;
@@ -61,14 +68,9 @@ public sealed class AnalyticsFileService : IAnalyticsService, IDisposable
         _session = JsonEncodedText.Encode(Session);
         DefaultApp = new AnalyticsApp(AppInfo.Identifier, Session);
         _json = new Utf8JsonWriter(_line);
-        _queue = Channel.CreateBounded<AnalyticsEvent>(new BoundedChannelOptions(Options.QueueCapacity)
-        {
-            SingleReader = true,
-            SingleWriter = false,
-            FullMode = BoundedChannelFullMode.Wait, // TryWrite then fails at once, and the drop is counted
-            AllowSynchronousContinuations = false,
-        });
-        _writer = Task.Run(WriteLoopAsync);
+        _front = new AnalyticsEvent[Options.QueueCapacity];
+        _back = new AnalyticsEvent[Options.QueueCapacity];
+        _drainer = new Drainer(this);
     }
 
     public AnalyticsFileOptions Options { get; }
@@ -81,9 +83,18 @@ public sealed class AnalyticsFileService : IAnalyticsService, IDisposable
 
     public AnalyticsApp DefaultApp { get; }
     public bool IsCollectionEnabled => _collecting;
-    public long Accepted => Interlocked.Read(ref _accepted);
+
+    public long Accepted
+    {
+        get { lock (_gate) return _accepted; }
+    }
+
+    public long DroppedQueueFull
+    {
+        get { lock (_gate) return _droppedQueueFull; }
+    }
+
     public long Written => Interlocked.Read(ref _written);
-    public long DroppedQueueFull => Interlocked.Read(ref _droppedQueueFull);
     public long DroppedOverCap => Interlocked.Read(ref _droppedOverCap);
 
     /// <summary>The day file an event stamped at <paramref name="utc"/> goes to.</summary>
@@ -119,49 +130,89 @@ public sealed class AnalyticsFileService : IAnalyticsService, IDisposable
         ArgumentNullException.ThrowIfNull(name);
         if (!_collecting) return;
         var e = new AnalyticsEvent(_utcNow().Ticks, name, parameterName ?? "", parameterValue ?? "");
-        if (_queue.Writer.TryWrite(e)) Interlocked.Increment(ref _accepted);
-        else Interlocked.Increment(ref _droppedQueueFull);
+        lock (_gate)
+        {
+            if (_closed || _count == _front.Length)
+            {
+                _droppedQueueFull++; // a burst the writer cannot hold: lose it rather than stall the frame
+                return;
+            }
+            _front[_count++] = e;
+            _accepted++;
+        }
+        ScheduleDrain();
     }
 
-    /// <summary>Waits until every event accepted so far is on disk (or dropped by the caps); false when the time ran out.</summary>
+    /// <summary>Waits until every event accepted so far is on disk (or dropped by the file cap); false when the time ran out.</summary>
     public bool Flush(TimeSpan timeout)
     {
         long target = Accepted;
-        return SpinWait.SpinUntil(() => Interlocked.Read(ref _processed) >= target || _writer.IsCompleted, timeout);
+        return SpinWait.SpinUntil(() => Interlocked.Read(ref _processed) >= target, timeout);
     }
 
+    /// <summary>Stops taking events, writes what is queued and closes the file.</summary>
     public void Dispose()
     {
-        _collecting = false;
-        if (!_queue.Writer.TryComplete()) return;
-        try
+        lock (_gate)
         {
-            _writer.Wait(TimeSpan.FromSeconds(5));
+            if (_closed) return;
+            _closed = true;
         }
-        catch (AggregateException e)
+        _collecting = false;
+        // Wait for a running drain, then drain what is left here, so nothing queued is lost at exit.
+        if (!SpinWait.SpinUntil(() => Interlocked.CompareExchange(ref _drainScheduled, 1, 0) == 0, TimeSpan.FromSeconds(5)))
         {
-            _log.Error($"Analytics writer stopped with an error: {e.InnerException?.Message}");
+            _log.Error("Analytics writer did not finish in time; the last events may be missing.");
+            return;
+        }
+        DrainQueue();
+        CloseFile();
+    }
+
+    private void ScheduleDrain()
+    {
+        if (Interlocked.CompareExchange(ref _drainScheduled, 1, 0) == 0)
+            ThreadPool.UnsafeQueueUserWorkItem(_drainer, preferLocal: false);
+    }
+
+    // Runs on a pool thread while _drainScheduled is 1.
+    private void Drain()
+    {
+        while (true)
+        {
+            DrainQueue();
+            FlushFile();
+            Volatile.Write(ref _drainScheduled, 0);
+            // An event queued after the last swap saw the flag still set and scheduled nothing: take it on here.
+            lock (_gate)
+            {
+                if (_count == 0) return;
+            }
+            if (Interlocked.CompareExchange(ref _drainScheduled, 1, 0) != 0) return;
         }
     }
 
-    private async Task WriteLoopAsync()
+    private void DrainQueue()
     {
-        var reader = _queue.Reader;
-        try
+        while (true)
         {
-            while (await reader.WaitToReadAsync().ConfigureAwait(false))
+            AnalyticsEvent[] batch;
+            int n;
+            lock (_gate)
             {
-                while (reader.TryRead(out var e))
-                {
-                    WriteOne(in e);
-                    Interlocked.Increment(ref _processed);
-                }
-                FlushFile();
+                n = _count;
+                if (n == 0) return;
+                batch = _front;
+                _front = _back;
+                _back = batch;
+                _count = 0;
             }
-        }
-        finally
-        {
-            CloseFile();
+            for (int i = 0; i < n; i++)
+            {
+                WriteOne(in batch[i]);
+                batch[i] = default; // let the names go
+            }
+            Interlocked.Add(ref _processed, n);
         }
     }
 
@@ -219,7 +270,7 @@ public sealed class AnalyticsFileService : IAnalyticsService, IDisposable
         {
             Directory.CreateDirectory(Folder!);
             string path = Path.Combine(Folder!, FileNameFor(time));
-            _file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, 4096);
+            _file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, 64 * 1024);
             _fileLength = _file.Length;
             PruneOldDays();
             return true;
@@ -284,4 +335,9 @@ public sealed class AnalyticsFileService : IAnalyticsService, IDisposable
     }
 
     private readonly record struct AnalyticsEvent(long Ticks, string Name, string ParameterName, string ParameterValue);
+
+    private sealed class Drainer(AnalyticsFileService service) : IThreadPoolWorkItem
+    {
+        public void Execute() => service.Drain();
+    }
 }
