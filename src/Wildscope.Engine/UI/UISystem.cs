@@ -134,10 +134,11 @@ public sealed class UISystem : WorldSystem
 
     private static bool Hits(UIGraphic g, Vector2 topLeft)
     {
-        if (!g.RaycastTarget || !g.BlocksRaycasts || g.IsDestroyed || !g.IsActiveAndEnabled) return false;
-        if (g.EffectiveColor.A <= 0f) return false;
+        // Cheapest tests first: the colour involves the owning button's state and its groups.
+        if (!g.RaycastTarget || !g.BlocksRaycasts || g.IsDestroyed) return false;
+        if (!g.ScreenRect.Contains(topLeft)) return false;
         if (g.HasClip && !g.ClipRect.Contains(topLeft)) return false;
-        return g.ScreenRect.Contains(topLeft);
+        return g.IsActiveAndEnabled && g.EffectiveColor.A > 0f;
     }
 
     private Vector2 ToTopLeft(Vector2 p) => new(p.X, _input.ScreenHeight - p.Y);
