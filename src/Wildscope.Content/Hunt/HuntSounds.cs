@@ -1,0 +1,43 @@
+using Wildscope.Engine.Audio;
+
+namespace Wildscope.Content.Hunt;
+
+/// <summary>The hunt's synthesised sounds, made once per process and shared by every hunt scene.</summary>
+public sealed class HuntSounds
+{
+    private static readonly Lazy<HuntSounds> Instance = new(() => new HuntSounds(), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private HuntSounds()
+    {
+        SniperShot = SoundSynth.SniperShot();
+        AssaultShot = SoundSynth.AssaultShot();
+        Reload = SoundSynth.Reload();
+        Empty = SoundSynth.EmptyClick();
+        Ready = SoundSynth.Reload();
+        Click = SoundSynth.UiClick();
+        Win = SoundSynth.WinSting();
+        Fail = SoundSynth.FailSting();
+        Resume = SoundSynth.Heartbeat();
+        Crouch = SoundSynth.Breath();
+        Clinks = [SoundSynth.CaseTinkle(0), SoundSynth.CaseTinkle(1), SoundSynth.CaseTinkle(2)];
+        DesertWind = SoundSynth.Ambience(AmbienceTheme.Desert);
+    }
+
+    public static HuntSounds Shared => Instance.Value;
+
+    public AudioClip SniperShot { get; }
+    public AudioClip AssaultShot { get; }
+    public AudioClip Reload { get; }
+    public AudioClip Empty { get; }
+    public AudioClip Ready { get; }
+    public AudioClip Click { get; }
+    public AudioClip Win { get; }
+    public AudioClip Fail { get; }
+    public AudioClip Resume { get; }
+    public AudioClip Crouch { get; }
+    public IReadOnlyList<AudioClip> Clinks { get; }
+    public AudioClip DesertWind { get; }
+
+    /// <summary>The hunt controller's clip table: zoom out, zoom in, complete, fail, resume offer, crouch, stand.</summary>
+    public AudioClip?[] HuntTable() => [Click, Click, Win, Fail, Resume, Crouch, Click];
+}

@@ -1,0 +1,234 @@
+using System.Numerics;
+using Wildscope.Engine.Animation;
+using Wildscope.Engine.Audio;
+using Wildscope.Engine.Core;
+using Wildscope.Engine.Mathematics;
+using Wildscope.Engine.Physics;
+using Wildscope.Engine.Rendering;
+using Wildscope.Game.Combat;
+using Wildscope.Game.Hunt;
+
+namespace Wildscope.Content.Hunt;
+
+/// <summary>What kind of weapon controller a gun carries.</summary>
+public enum GunKind
+{
+    Sniper,
+    Assault,
+}
+
+/// <summary>One gun of the shop as the hunt arms it: its controller kind, magazine, reserve and aiming view.</summary>
+public sealed record GunSpec(string Name, GunKind Kind, int Magazine, int Reserve, float AimFov, Color Finish, Color Reticle);
+
+/// <summary>
+/// The guns under the view camera: for each gun of the shop a model with its muzzle flash, ejection port,
+/// magazine model, arms and shot resolver (<c>rayfirer</c>), its controller and sway, and a scope overlay
+/// picture. A separate weapon camera draws the guns over the world.
+/// </summary>
+public static class WeaponRig
+{
+    /// <summary>The layer the gun models live on; only the weapon camera draws it.</summary>
+    public const int WeaponLayer = 8;
+
+    public const int BulletIconCount = 5;
+
+    /// <summary>The guns, in the shop's order (the upgrade page's gun index).</summary>
+    public static readonly IReadOnlyList<GunSpec> Guns =
+    [
+        new("Hunter", GunKind.Sniper, 5, 20, 20f, new Color(0.22f, 0.16f, 0.1f), new Color(0.05f, 0.05f, 0.05f)),
+        new("Carbine", GunKind.Assault, 30, 90, 40f, new Color(0.18f, 0.19f, 0.17f), new Color(0.9f, 0.15f, 0.1f)),
+        new("Longshot", GunKind.Sniper, 3, 15, 12f, new Color(0.3f, 0.3f, 0.32f), new Color(0.1f, 0.6f, 0.15f)),
+    ];
+
+    public static readonly Vector3 HipPosition = new(0.22f, -0.2f, 0.45f);
+    public static readonly Vector3 AimPosition = new(0f, -0.02f, 0.3f);
+    public static readonly Vector3 RetractPosition = new(0.22f, -0.45f, 0.25f);
+
+    /// <summary>The built rig: the guns in shop order, the weapon camera and each gun's scope picture.</summary>
+    public sealed record Result(List<GameObject> Guns, Camera WeaponCamera, Picture?[] Scopes);
+
+    /// <summary>Builds every gun under <paramref name="viewCamera"/>, switched off; the player controller switches on the chosen one.</summary>
+    public static Result Build(World world, Camera viewCamera)
+    {
+        var camObj = viewCamera.GameObject;
+        viewCamera.CullingMask &= ~(1 << WeaponLayer);
+
+        var weaponCamObj = camObj.CreateChild("WeaponCamera");
+        var weaponCamera = weaponCamObj.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 32f;
+            c.Near = 0.01f;
+            c.Far = 5f;
+            c.Depth = viewCamera.Depth + 1f;
+            c.CullingMask = 1 << WeaponLayer;
+            c.Clear = CameraClear.DepthOnly;
+        });
+
+        var guns = new List<GameObject>(Guns.Count);
+        var scopes = new Picture?[Guns.Count];
+        var sounds = HuntSounds.Shared;
+        for (int i = 0; i < Guns.Count; i++)
+        {
+            guns.Add(BuildGun(world, camObj, viewCamera, weaponCamera, Guns[i], sounds));
+            scopes[i] = ScopePicture(Guns[i]);
+        }
+        return new Result(guns, weaponCamera, scopes);
+    }
+
+    private static GameObject BuildGun(World world, GameObject camObj, Camera viewCamera, Camera weaponCamera, GunSpec spec, HuntSounds sounds)
+    {
+        var gun = camObj.CreateChild(spec.Name, HipPosition);
+        gun.Layer = WeaponLayer;
+        gun.SetActive(false);
+
+        var finish = Material.Lit(spec.Finish, spec.Name);
+        var metal = Material.Lit(new Color(0.12f, 0.12f, 0.13f), "GunMetal");
+        var skin = Material.Lit(new Color(0.55f, 0.42f, 0.32f), "Gloves");
+
+        bool sniper = spec.Kind == GunKind.Sniper;
+        float barrel = sniper ? 0.7f : 0.45f;
+        var stock = Part(gun, "Stock", new MeshBuilder().Box(new Vector3(0f, -0.02f, -0.12f), new Vector3(0.05f, 0.09f, 0.32f)).Build("Stock"), finish, Vector3.Zero);
+        var barrelPart = Part(gun, "Barrel", new MeshBuilder().Cylinder(new Vector3(0f, 0f, 0.05f), new Vector3(0f, 0f, 0.05f + barrel), 0.012f).Build("Barrel"), metal, Vector3.Zero);
+        var scope = sniper
+            ? Part(gun, "Scope", new MeshBuilder().Cylinder(new Vector3(0f, 0.06f, -0.05f), new Vector3(0f, 0.06f, 0.22f), 0.022f).Build("Scope"), metal, Vector3.Zero)
+            : Part(gun, "Sight", new MeshBuilder().Box(new Vector3(0f, 0.05f, 0.05f), new Vector3(0.02f, 0.03f, 0.06f)).Build("Sight"), metal, Vector3.Zero);
+        var magazine = Part(gun, "Magazine", new MeshBuilder().Box(Vector3.Zero, sniper ? new Vector3(0.03f, 0.06f, 0.05f) : new Vector3(0.03f, 0.14f, 0.05f)).Build("Magazine"), metal, new Vector3(0f, -0.08f, 0.04f));
+        var hands = Part(gun, "Hands", new MeshBuilder()
+            .Capsule(new Vector3(0.02f, -0.08f, -0.05f), new Vector3(0.12f, -0.16f, -0.3f), 0.035f)
+            .Capsule(new Vector3(-0.02f, -0.05f, 0.25f), new Vector3(-0.14f, -0.18f, 0.02f), 0.035f)
+            .Build("Hands"), skin, Vector3.Zero);
+
+        var muzzle = gun.CreateChild("Muzzle", new Vector3(0f, 0f, 0.08f + barrel));
+        muzzle.Layer = WeaponLayer;
+        muzzle.AddComponent<MeshRenderer>(r => { r.Mesh = MeshBuilder.CreateSphere(0.04f, new Color(1f, 0.85f, 0.35f), 6, 4); r.Material = Material.UnlitColor(Color.White, "Flash"); });
+        muzzle.AddComponent<Disableit>(d => d.Timedelay = 0.05f);
+
+        var port = gun.CreateChild("EjectionPort", new Vector3(0.04f, 0.03f, 0.02f));
+        port.Transform.LocalRotation = VectorMath.Euler(0f, 90f, 0f);
+
+        // The resolver sits just in front of the muzzle and faces where the scope points.
+        var rayfirer = gun.CreateChild("rayfirer", new Vector3(0f, 0.02f, 0.1f + barrel));
+        rayfirer.AddComponent<raycastfire>(r =>
+        {
+            r.impactnormal = EffectTemplates.BulletHole;
+            r.impactnormalparticle = EffectTemplates.Dust;
+            r.BloodPart = EffectTemplates.Blood;
+            r.BloodPart2 = EffectTemplates.Blood2;
+        });
+        if (!sniper)
+        {
+            rayfirer.AddComponent<RayCastFire_Assault>(r =>
+            {
+                r.projectilecount = 2;
+                r.inaccuracy = 0.03f;
+                r.impactnormal = EffectTemplates.BulletHole;
+            });
+        }
+
+        var myAudio = gun.AddComponent<AudioSource>();
+        var fireAudio = gun.AddComponent<AudioSource>();
+        var caseTemplate = EffectTemplates.CartridgeCase(sounds.Clinks);
+        GameObject?[] gunMesh = [stock, barrelPart, scope, magazine];
+
+        if (sniper)
+        {
+            var ready = new AnimationClip("Ready", 0.5f).PositionKey("", 0f, new Vector3(0f, -0.08f, 0f)).PositionKey("", 0.5f, Vector3.Zero);
+            var fire = new AnimationClip("Fire", 0.35f).RotationKey("", 0f, new Vector3(-6f, 0f, 0f)).RotationKey("", 0.35f, Vector3.Zero);
+            var reload = new AnimationClip("Reload", 2f)
+                .RotationKey("", 0f, Vector3.Zero).RotationKey("", 0.4f, new Vector3(8f, 0f, 18f))
+                .RotationKey("", 1.6f, new Vector3(8f, 0f, 18f)).RotationKey("", 2f, Vector3.Zero);
+            var player = gun.AddComponent<ClipPlayer>();
+            player.Clips.Add(ready);
+            player.Clips.Add(fire);
+            player.Clips.Add(reload);
+            gun.AddComponent<genericShooter>(w =>
+            {
+                Author(w, spec, viewCamera, weaponCamera, myAudio, fireAudio, sounds, caseTemplate, port, muzzle, magazine, rayfirer, gunMesh);
+                w.fireAnim = fire;
+                w.reloadAnim = reload;
+                w.readyAnim = ready;
+                w.Hands = hands;
+                w.fireSound = sounds.SniperShot;
+                w.shellejectdelay = 0.6f;
+                w.DelayForShoot = 1f;
+            });
+        }
+        else
+        {
+            var controller = new AnimatorController("Assault").AddInt(GenericShooter_Assault.AnimCountParameter).AddBool("twohanded");
+            controller.AddState("Idle");
+            gun.AddComponent<Animator>(a => a.Controller = controller);
+            gun.AddComponent<GenericShooter_Assault>(w =>
+            {
+                Author(w, spec, viewCamera, weaponCamera, myAudio, fireAudio, sounds, caseTemplate, port, muzzle, magazine, rayfirer, gunMesh);
+                w.fireSound = sounds.AssaultShot;
+                w.shellejectdelay = 0.05f;
+                w.DelayForShoot = 0.1f;
+                w.nextField = 65f;
+            });
+        }
+        gun.AddComponent<weaponSway>(s => s.myCamera = camObj);
+        return gun;
+    }
+
+    private static void Author(ShooterBase w, GunSpec spec, Camera viewCamera, Camera weaponCamera, AudioSource myAudio, AudioSource fireAudio,
+        HuntSounds sounds, Template caseTemplate, GameObject port, GameObject muzzle, GameObject magazine, GameObject rayfirer, GameObject?[] gunMesh)
+    {
+        w.normalposition = HipPosition;
+        w.aimposition = AimPosition;
+        w.retractPos = RetractPosition;
+        w.aimFOV = spec.AimFov;
+        w.normalFOV = 60f;
+        w.speed = 1.5f;
+        w.ammoToReload = spec.Magazine;
+        w.currentammo = spec.Magazine;
+        w.ammo = spec.Reserve;
+        w.myAudioSource = myAudio;
+        w.fireAudioSource = fireAudio;
+        w.emptySound = sounds.Empty;
+        w.readySound = sounds.Ready;
+        w.reloadSound = sounds.Reload;
+        w.shell = caseTemplate;
+        w.shellPos = port;
+        w.muzzle = muzzle;
+        w.clipShell = magazine;
+        w.rayfirer = rayfirer;
+        w.GunMesh = gunMesh;
+        w.Cam = viewCamera;
+        w.weaponcamera = weaponCamera;
+        w.weaponnextfield = weaponCamera.FieldOfView;
+    }
+
+    private static GameObject Part(GameObject gun, string name, Mesh mesh, Material material, Vector3 position)
+    {
+        var part = gun.CreateChild(name, position);
+        part.Layer = WeaponLayer;
+        part.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; });
+        return part;
+    }
+
+    /// <summary>The scope overlay of a gun: dark surround, a clear circle and the gun's own reticle.</summary>
+    public static Picture ScopePicture(GunSpec spec, int size = 256)
+    {
+        var pic = new Picture("Scope_" + spec.Name, size, size);
+        float c = (size - 1) / 2f, r = size * 0.47f;
+        var edge = new Color(0f, 0f, 0f, 1f);
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x - c, dy = y - c;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                Color col;
+                if (d > r) col = edge;
+                else if (d > r - 3f) col = new Color(0.05f, 0.05f, 0.05f, 1f);
+                else if (MathF.Abs(dx) < 1f || MathF.Abs(dy) < 1f) col = spec.Reticle with { A = d < r * 0.08f ? 0f : 1f };
+                else if (d < 3f) col = spec.Reticle;
+                else col = Color.Clear;
+                pic.SetPixel(x, y, col);
+            }
+        }
+        pic.MarkChanged();
+        return pic;
+    }
+}

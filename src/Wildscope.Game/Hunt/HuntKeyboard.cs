@@ -1,0 +1,45 @@
+using Wildscope.Engine.Core;
+using Wildscope.Engine.Input;
+using Wildscope.Engine.Mathematics;
+
+namespace Wildscope.Game.Hunt;
+
+/// <summary>
+/// Keyboard and mouse-wheel shortcuts for desktop players, mapped onto the same handlers as the on-screen
+/// controls: Space jump, C crouch, X x-ray, Escape pause, the wheel moves the zoom slider. Fire (F) and
+/// zoom (Z, held) are read by the weapon itself.
+/// </summary>
+public sealed class HuntKeyboard : Component
+{
+    /// <summary>Slider travel per wheel notch.</summary>
+    public float ScrollStep = 0.1f;
+
+    protected override void OnUpdate()
+    {
+        var ui = UIcontrol.Obj;
+        if (ui is null) return;
+        var input = World.Input();
+
+        if (input.BackPressed) TogglePause(ui);
+        // While paused or once the hunt has ended, the controls are not there to press.
+        if (Time.TimeScale == 0f || !ControlsShown(ui)) return;
+
+        if (input.GetKeyDown(Key.Space)) ui.CheckJumpfunc();
+        if (input.GetKeyUp(Key.Space)) ui.DisableJumpe();
+        if (input.GetKeyDown(Key.C)) ui.CheckCrouchStatus();
+        if (input.GetKeyDown(Key.X) && ui.XrayButton is { ActiveInHierarchy: true }) ui.SwitchOnXRayMode();
+
+        float scroll = input.MouseScroll;
+        if (scroll != 0f && ui._Zoomslider is { } slider)
+            slider.Value = GameMath.Clamp(slider.Value + scroll * ScrollStep, slider.MinValue, slider.MaxValue);
+    }
+
+    private static bool ControlsShown(UIcontrol ui) =>
+        !ui.isLevelFail && !ui.Isresumepageopened && (ui.Allcontrols is null || ui.Allcontrols.ActiveInHierarchy);
+
+    private static void TogglePause(UIcontrol ui)
+    {
+        if (ui.Pauseset is { ActiveSelf: true }) ui.Hidepauseset();
+        else if (ControlsShown(ui)) ui.Showpauseset();
+    }
+}
