@@ -13,6 +13,10 @@ internal sealed record CommandLine
     public string? Scene { get; init; }
     public int Seed { get; init; } = Environment.TickCount;
     public bool Help { get; init; }
+    public bool MeasureFps { get; init; }
+    public int? Width { get; init; }
+    public int? Height { get; init; }
+    public IReadOnlyList<string> HeldKeys { get; init; } = [];
     public IReadOnlyList<string> Rest { get; init; } = [];
 
     public const string Usage = """
@@ -22,6 +26,9 @@ internal sealed record CommandLine
           --headless          run the game loop without a window
           --frames N          stop after N frames
           --screenshot PATH   render, save a PNG of the last frame to PATH and exit
+          --fps               measure the median frame rate (over --frames, 600 by default) against empty frames
+          --width N, --height N   window size in pixels (1280x720 by default)
+          --hold-key K:A:B    hold window key K (F11, Escape, ...) from frame A to frame B, for scripted checks
           --scene NAME        start in this scene instead of the first one
           --data-dir DIR      keep preferences, logs and analytics in DIR
           --config-dir DIR    read settings.json from DIR
@@ -47,6 +54,10 @@ internal sealed record CommandLine
                 case "--scene": cl = cl with { Scene = Next() }; break;
                 case "--seed": cl = cl with { Seed = ParseInt(a, Next()) }; break;
                 case "--help" or "-h": cl = cl with { Help = true }; break;
+                case "--fps": cl = cl with { MeasureFps = true }; break;
+                case "--width": cl = cl with { Width = ParseSize(a, Next()) }; break;
+                case "--height": cl = cl with { Height = ParseSize(a, Next()) }; break;
+                case "--hold-key": cl = cl with { HeldKeys = [.. cl.HeldKeys, Next()] }; break;
                 default:
                     if (a.StartsWith("--", StringComparison.Ordinal) && rest.Count == 0) throw new ArgumentException($"Unknown option {a}.");
                     rest.Add(a);
@@ -59,6 +70,12 @@ internal sealed record CommandLine
     private static int ParseInt(string option, string value) =>
         int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)
             ? n : throw new ArgumentException($"Option {option} needs a whole number, not '{value}'.");
+
+    private static int ParseSize(string option, string value)
+    {
+        int n = ParseInt(option, value);
+        return n is >= 64 and <= 8192 ? n : throw new ArgumentException($"Option {option} needs a size from 64 to 8192 pixels, not {n}.");
+    }
 
     private static int ParseCount(string option, string value)
     {

@@ -41,6 +41,8 @@ internal static class Launcher
         string first = cl.Scene ?? world.Scenes.NameOf(0)!;
         if (!world.Scenes.LoadScene(first)) return 1;
 
+        if (!cl.Headless) return WindowMode.Run(world, cl, dataDir, stdout, stderr);
+
         int frames = cl.Frames ?? 600;
         const float dt = 1f / 60f;
         for (int i = 0; i < frames; i++) world.Step(dt);

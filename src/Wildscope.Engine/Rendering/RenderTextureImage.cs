@@ -1,21 +1,14 @@
-using Wildscope.Engine.Core;
-using Wildscope.Engine.Mathematics;
 using Wildscope.Engine.UI;
 
 namespace Wildscope.Engine.Rendering;
 
 /// <summary>
-/// Shows what a camera drew into a <see cref="RenderTexture"/> on a canvas (the minimap), in the screen
-/// rectangle of its object's rect transform, in the canvas's drawing order.
+/// Shows what a camera drew into a <see cref="RenderTexture"/> on a canvas (the minimap), in its rectangle,
+/// tinted by its colour, in the canvas's drawing order. Pointers pass through it unless it is made a raycast target.
 /// </summary>
-public sealed class RenderTextureImage : Component, IFadeable
+public sealed class RenderTextureImage : UIGraphic
 {
-    public RenderTexture? Texture { get; set; }
-    public Color Color { get; set; } = Color.White;
+    public RenderTextureImage() : base(raycastTargetByDefault: false) { }
 
-    public float Alpha
-    {
-        get => Color.A;
-        set => Color = Color.WithAlpha(GameMath.Clamp01(value));
-    }
+    public RenderTexture? Texture { get; set; }
 }

@@ -1,0 +1,51 @@
+using System.Diagnostics;
+
+namespace Wildscope.Engine.Raylib;
+
+/// <summary>Frame times of a measured run and their medians: frames per second as a benchmark reports them.</summary>
+public sealed class FrameClock
+{
+    private readonly List<double> _scene = new();
+    private readonly List<double> _empty = new();
+    private long _last;
+
+    public void Restart() => _last = Stopwatch.GetTimestamp();
+
+    /// <summary>Records the time since the previous call as one frame of the scene (or of the empty loop).</summary>
+    public void Tick(bool empty)
+    {
+        long now = Stopwatch.GetTimestamp();
+        (empty ? _empty : _scene).Add((now - _last) / (double)Stopwatch.Frequency);
+        _last = now;
+    }
+
+    public int SceneFrames => _scene.Count;
+    public int EmptyFrames => _empty.Count;
+
+    public static double Median(List<double> values)
+    {
+        if (values.Count == 0) return 0;
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        int mid = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
+    }
+
+    public static double Percentile(List<double> values, double p)
+    {
+        if (values.Count == 0) return 0;
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
+    }
+
+    /// <summary>One line for the benchmark's report.</summary>
+    public string Report(int width, int height)
+    {
+        double scene = Median(_scene), empty = Median(_empty);
+        double sceneFps = scene > 0 ? 1 / scene : 0, emptyFps = empty > 0 ? 1 / empty : 0;
+        double slow = Percentile(_scene, 0.95);
+        return FormattableString.Invariant(
+            $"fps: scene median {sceneFps:0.0} ({scene * 1000:0.00} ms, 95th percentile {slow * 1000:0.00} ms) over {_scene.Count} frames; empty frame median {emptyFps:0.0} ({empty * 1000:0.00} ms) over {_empty.Count} frames; scene/empty time ratio {(empty > 0 ? scene / empty : 0):0.00} at {width}x{height}");
+    }
+}

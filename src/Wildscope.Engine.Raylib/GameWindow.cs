@@ -1,0 +1,252 @@
+using System.Globalization;
+using Raylib_cs;
+using Wildscope.Engine.Core;
+using Wildscope.Engine.Rendering;
+using RlColor = Raylib_cs.Color;
+
+namespace Wildscope.Engine.Raylib;
+
+/// <summary>
+/// The game's native window: opens it, steps the world once per rendered frame with the real frame time,
+/// draws the world's cameras and canvases, feeds the world's input and audio from the window, and handles
+/// the window's own keys (F11 full screen, F12 screenshot, F3 frame-rate overlay).
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    public const string FrameCapSetting = "FrameCap";
+    public const string VSyncSetting = "VSync";
+
+    private readonly World _world;
+    private readonly WindowOptions _options;
+    private GpuResources? _gpu;
+    private SceneShader? _shader;
+    private SceneRenderer? _scene;
+    private UiRenderer? _ui;
+    private RaylibInput? _input;
+    private RaylibAudio? _audio;
+    private bool _open;
+    private bool _showFps;
+    private int _frame;
+
+    public GameWindow(World world, WindowOptions? options = null)
+    {
+        _world = world;
+        _options = options ?? new WindowOptions();
+        _showFps = _options.ShowFps;
+    }
+
+    /// <summary>The measured frame times after a run with <see cref="WindowOptions.MeasureFps"/>.</summary>
+    public FrameClock Clock { get; } = new();
+
+    /// <summary>Frames drawn so far.</summary>
+    public int Frame => _frame;
+
+    /// <summary>Opens the window and runs until it is closed or the frame budget is spent. Returns the process exit code.</summary>
+    public int Run()
+    {
+        if (!Open()) return 1;
+        try
+        {
+            return Loop();
+        }
+        finally
+        {
+            Close();
+        }
+    }
+
+    private bool Open()
+    {
+        bool measure = _options.MeasureFps;
+        int cap = measure ? 0 : _options.FrameCap ?? _world.Settings.GetInt(FrameCapSetting, 0);
+        bool vsync = !measure && (_options.VSync ?? _world.Settings.GetBool(VSyncSetting, true));
+
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            _world.Log.Error("The window could not be opened (no display, or no OpenGL 3.3 driver); try --headless.");
+            return false;
+        }
+        _open = true;
+        // Escape is the game's back key; only the window's close button ends the game.
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetWindowMinSize(320, 180);
+        Raylib_cs.Raylib.SetTargetFPS(cap > 0 ? cap : 0);
+
+        _gpu = new GpuResources();
+        _shader = new SceneShader(_world.Log.Error);
+        _scene = new SceneRenderer(_gpu, _shader);
+        _ui = new UiRenderer(_gpu, _world.Log);
+        _input = new RaylibInput(this);
+        _input.Attach(_world);
+        _audio = RaylibAudio.TryOpen(_world.Log);
+        _audio?.Attach(_world);
+        _world.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Window {_options.Width}x{_options.Height} open: {Rlgl.GetVersion()}, scene shader {_shader.Version}, frame cap {(cap > 0 ? cap.ToString(CultureInfo.InvariantCulture) : "none")}, vsync {(vsync ? "on" : "off")}."));
+        return true;
+    }
+
+    private int Loop()
+    {
+        int? budget = _options.Frames;
+        if (_options.MeasureFps) budget ??= 600;
+        Clock.Restart();
+        while (!Raylib_cs.Raylib.WindowShouldClose())
+        {
+            HandleWindowKeys();
+            float dt = MathF.Min(Raylib_cs.Raylib.GetFrameTime(), _options.MaxFrameDelta);
+            SyncScreenSize();
+            _world.Step(dt < 0f || !float.IsFinite(dt) ? 0f : dt);
+
+            bool last = budget is { } b && _frame + 1 >= b;
+            Raylib_cs.Raylib.BeginDrawing();
+            Draw();
+            if (last && _options.ScreenshotPath is { } path) Capture(path);
+            CaptureIfRequested();
+            Raylib_cs.Raylib.EndDrawing();
+            _frame++;
+            if (_options.MeasureFps) Clock.Tick(empty: false);
+            if (last) break;
+        }
+        if (_options.MeasureFps) MeasureEmptyFrames(budget ?? 600);
+        return 0;
+    }
+
+    private void Draw()
+    {
+        int sw = Raylib_cs.Raylib.GetScreenWidth(), sh = Raylib_cs.Raylib.GetScreenHeight();
+        Raylib_cs.Raylib.ClearBackground(RlColor.Black);
+        _gpu!.BeginFrame();
+        _scene!.RenderTextures(_world);
+        _scene.RenderScreen(_world, sw, sh, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+        _ui!.Draw(_world, sw, sh);
+        if (_showFps) DrawFpsOverlay();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void DrawFpsOverlay()
+    {
+        string text = string.Create(CultureInfo.InvariantCulture,
+            $"{Raylib_cs.Raylib.GetFPS()} fps  {Raylib_cs.Raylib.GetFrameTime() * 1000f:0.0} ms  meshes {_scene!.DrawnLastFrame} (culled {_scene.CulledLastFrame})  cameras {_scene.CamerasLastFrame}");
+        Raylib_cs.Raylib.DrawRectangle(6, 6, Raylib_cs.Raylib.MeasureText(text, 20) + 12, 28, new RlColor(0, 0, 0, 160));
+        Raylib_cs.Raylib.DrawText(text, 12, 10, 20, RlColor.RayWhite);
+    }
+
+    private void SyncScreenSize()
+    {
+        var settings = _world.Render();
+        settings.ScreenWidth = Math.Max(1, Raylib_cs.Raylib.GetScreenWidth());
+        settings.ScreenHeight = Math.Max(1, Raylib_cs.Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Whether a window key went down this frame, from the keyboard or from a scripted hold.</summary>
+    internal bool WindowKeyPressed(KeyboardKey key, string name)
+    {
+        if (Raylib_cs.Raylib.IsKeyPressed(key)) return true;
+        foreach (var s in _options.ScriptedKeys)
+            if (s.From == _frame && string.Equals(s.Key, name, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+
+    /// <summary>Whether a scripted hold keeps <paramref name="name"/> down on this frame.</summary>
+    internal bool ScriptedKeyDown(string name)
+    {
+        foreach (var s in _options.ScriptedKeys)
+            if (_frame >= s.From && _frame < s.Until && string.Equals(s.Key, name, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+
+    private void HandleWindowKeys()
+    {
+        if (WindowKeyPressed(KeyboardKey.F11, "F11")) ToggleFullScreen();
+        if (WindowKeyPressed(KeyboardKey.F3, "F3")) _showFps = !_showFps;
+        if (WindowKeyPressed(KeyboardKey.F12, "F12")) _screenshotRequested = true;
+    }
+
+    private bool _screenshotRequested;
+    private bool _fullScreen;
+    private int _windowedW, _windowedH;
+
+    /// <summary>
+    /// Full screen as a borderless window the size of the monitor: no video-mode switch, so it is instant,
+    /// keeps the desktop's resolution and works under X servers without mode switching.
+    /// </summary>
+    private void ToggleFullScreen()
+    {
+        if (!_fullScreen)
+        {
+            _windowedW = Raylib_cs.Raylib.GetScreenWidth();
+            _windowedH = Raylib_cs.Raylib.GetScreenHeight();
+        }
+        Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        _fullScreen = !_fullScreen;
+        if (!_fullScreen && _windowedW > 0) Raylib_cs.Raylib.SetWindowSize(_windowedW, _windowedH);
+        _world.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Full screen {(_fullScreen ? "on" : "off")}: {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}."));
+    }
+
+    /// <summary>Called inside the frame, after everything is drawn and before the swap.</summary>
+    private void Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+            if (Raylib_cs.Raylib.ExportImage(image, full))
+                _world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Screenshot {image.Width}x{image.Height} written to '{full}'."));
+            else
+                _world.Log.Error($"Screenshot could not be written to '{full}'.");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Takes an F12 screenshot at the end of the frame it was asked for.</summary>
+    internal void CaptureIfRequested()
+    {
+        if (!_screenshotRequested) return;
+        _screenshotRequested = false;
+        if (_options.ScreenshotFolder is not { } folder)
+        {
+            _world.Log.Error("Screenshot key pressed, but no data folder is set.");
+            return;
+        }
+        Capture(Path.Combine(folder, "screenshots", $"wildscope-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.png"));
+    }
+
+    private void MeasureEmptyFrames(int frames)
+    {
+        Clock.Restart();
+        for (int i = 0; i < frames && !Raylib_cs.Raylib.WindowShouldClose(); i++)
+        {
+            Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(RlColor.Black);
+            Raylib_cs.Raylib.EndDrawing();
+            Clock.Tick(empty: true);
+        }
+    }
+
+    private void Close()
+    {
+        if (!_open) return;
+        _audio?.Dispose();
+        _audio = null;
+        _input?.Detach(_world);
+        _ui?.Dispose();
+        _scene?.Dispose();
+        _shader?.Dispose();
+        _gpu?.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
+        _open = false;
+    }
+
+    public void Dispose() => Close();
+}

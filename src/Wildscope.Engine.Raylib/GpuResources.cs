@@ -1,0 +1,244 @@
+using System.Numerics;
+using Raylib_cs;
+using Wildscope.Engine.Rendering;
+using EngineMesh = Wildscope.Engine.Rendering.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Wildscope.Engine.Raylib;
+
+/// <summary>
+/// The GPU copies of the engine's meshes, pictures and render textures. Each is uploaded on first use and
+/// again only when its version changes; copies unused for a while are freed, so a scene change does not
+/// keep the old scene's meshes on the GPU.
+/// </summary>
+internal sealed unsafe class GpuResources : IDisposable
+{
+    /// <summary>raylib indexes with 16 bits, so bigger meshes (a large terrain) are drawn in parts.</summary>
+    private const int MaxPartVertices = 65535;
+    private const int EvictAfterFrames = 600;
+
+    private readonly List<(EngineMesh Owner, GpuMesh Gpu)> _meshes = new();
+    private readonly List<(Picture Owner, GpuTexture Gpu)> _textures = new();
+    private readonly List<(Rendering.RenderTexture Owner, GpuTarget Gpu)> _targets = new();
+    private int _frame;
+
+    public int UploadedMeshes => _meshes.Count;
+    public int Uploads { get; private set; }
+
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_frame % 120 == 0) Evict();
+    }
+
+    public GpuMesh Mesh(EngineMesh mesh)
+    {
+        if (mesh.BackendHandle is GpuMesh g && g.Version == mesh.Version)
+        {
+            g.LastUsed = _frame;
+            return g;
+        }
+        if (mesh.BackendHandle is GpuMesh stale)
+        {
+            stale.Unload();
+            _meshes.RemoveAll(e => e.Gpu == stale);
+        }
+        var gpu = Upload(mesh);
+        gpu.LastUsed = _frame;
+        mesh.BackendHandle = gpu;
+        _meshes.Add((mesh, gpu));
+        Uploads++;
+        return gpu;
+    }
+
+    public Texture2D Texture(Picture picture)
+    {
+        if (picture.BackendHandle is GpuTexture t && t.Version == picture.Version)
+        {
+            t.LastUsed = _frame;
+            return t.Texture;
+        }
+        if (picture.BackendHandle is GpuTexture old && old.Texture.Width == picture.Width && old.Texture.Height == picture.Height)
+        {
+            // Same size: refresh the pixels in place (a downloaded picture arriving, a minimap icon recoloured).
+            fixed (byte* p = picture.Pixels) Raylib_cs.Raylib.UpdateTexture(old.Texture, p);
+            old.Version = picture.Version;
+            old.LastUsed = _frame;
+            return old.Texture;
+        }
+        if (picture.BackendHandle is GpuTexture gone)
+        {
+            Raylib_cs.Raylib.UnloadTexture(gone.Texture);
+            _textures.RemoveAll(e => e.Gpu == gone);
+        }
+        Texture2D tex;
+        fixed (byte* p = picture.Pixels)
+        {
+            var img = new Image { Data = p, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib_cs.Raylib.LoadTextureFromImage(img);
+        }
+        Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        var gpu = new GpuTexture { Texture = tex, Version = picture.Version, LastUsed = _frame };
+        picture.BackendHandle = gpu;
+        _textures.Add((picture, gpu));
+        Uploads++;
+        return tex;
+    }
+
+    public RenderTexture2D Target(Rendering.RenderTexture rt)
+    {
+        if (rt.BackendHandle is GpuTarget t && t.Version == rt.Version)
+        {
+            t.LastUsed = _frame;
+            return t.Target;
+        }
+        if (rt.BackendHandle is GpuTarget old)
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(old.Target);
+            _targets.RemoveAll(e => e.Gpu == old);
+        }
+        var target = Raylib_cs.Raylib.LoadRenderTexture(rt.Width, rt.Height);
+        Raylib_cs.Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        var gpu = new GpuTarget { Target = target, Version = rt.Version, LastUsed = _frame };
+        rt.BackendHandle = gpu;
+        _targets.Add((rt, gpu));
+        return target;
+    }
+
+    /// <summary>The render texture's picture if a camera has drawn into it, for showing on a canvas.</summary>
+    public static bool TryGetTarget(Rendering.RenderTexture rt, out RenderTexture2D target)
+    {
+        if (rt.BackendHandle is GpuTarget t) { target = t.Target; return true; }
+        target = default;
+        return false;
+    }
+
+    private void Evict()
+    {
+        for (int i = _meshes.Count - 1; i >= 0; i--)
+        {
+            var (owner, gpu) = _meshes[i];
+            if (_frame - gpu.LastUsed < EvictAfterFrames) continue;
+            gpu.Unload();
+            if (owner.BackendHandle == gpu) owner.BackendHandle = null;
+            _meshes.RemoveAt(i);
+        }
+        for (int i = _textures.Count - 1; i >= 0; i--)
+        {
+            var (owner, gpu) = _textures[i];
+            if (_frame - gpu.LastUsed < EvictAfterFrames) continue;
+            Raylib_cs.Raylib.UnloadTexture(gpu.Texture);
+            if (owner.BackendHandle == gpu) owner.BackendHandle = null;
+            _textures.RemoveAt(i);
+        }
+        for (int i = _targets.Count - 1; i >= 0; i--)
+        {
+            var (owner, gpu) = _targets[i];
+            if (_frame - gpu.LastUsed < EvictAfterFrames) continue;
+            Raylib_cs.Raylib.UnloadRenderTexture(gpu.Target);
+            if (owner.BackendHandle == gpu) owner.BackendHandle = null;
+            _targets.RemoveAt(i);
+        }
+    }
+
+    private static GpuMesh Upload(EngineMesh mesh)
+    {
+        var parts = new List<RlMesh>();
+        int[] remap = new int[mesh.VertexCount];
+        Array.Fill(remap, -1);
+        var used = new List<int>();
+        var tris = new List<int>();
+        var idx = mesh.Indices;
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            int fresh = 0;
+            for (int k = 0; k < 3; k++) if (remap[idx[t + k]] < 0) fresh++;
+            if (used.Count + fresh > MaxPartVertices)
+            {
+                parts.Add(MakePart(mesh, used, tris));
+                foreach (int v in used) remap[v] = -1;
+                used.Clear();
+                tris.Clear();
+            }
+            for (int k = 0; k < 3; k++)
+            {
+                int v = idx[t + k];
+                if (remap[v] < 0) { remap[v] = used.Count; used.Add(v); }
+                tris.Add(remap[v]);
+            }
+        }
+        if (tris.Count > 0) parts.Add(MakePart(mesh, used, tris));
+        return new GpuMesh(parts.ToArray(), mesh.Version);
+    }
+
+    private static RlMesh MakePart(EngineMesh mesh, List<int> vertices, List<int> triangles)
+    {
+        var m = new RlMesh(vertices.Count, triangles.Count / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocColors();
+        m.AllocIndices();
+        var pos = m.VerticesAs<Vector3>();
+        var nrm = m.NormalsAs<Vector3>();
+        var uv = m.TexCoordsAs<Vector2>();
+        var col = m.ColorsAs<Raylib_cs.Color>();
+        var ind = m.IndicesAs<ushort>();
+        for (int i = 0; i < vertices.Count; i++)
+        {
+            int v = vertices[i];
+            pos[i] = mesh.Positions[v];
+            nrm[i] = mesh.Normals[v];
+            uv[i] = mesh.UVs?[v] ?? default;
+            var c = mesh.Colors?[v] ?? Mathematics.Color.White;
+            col[i] = new Raylib_cs.Color(c.R8, c.G8, c.B8, c.A8);
+        }
+        for (int i = 0; i < triangles.Count; i++) ind[i] = (ushort)triangles[i];
+        Raylib_cs.Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    public void Dispose()
+    {
+        foreach (var (owner, gpu) in _meshes) { gpu.Unload(); owner.BackendHandle = null; }
+        foreach (var (owner, gpu) in _textures) { Raylib_cs.Raylib.UnloadTexture(gpu.Texture); owner.BackendHandle = null; }
+        foreach (var (owner, gpu) in _targets) { Raylib_cs.Raylib.UnloadRenderTexture(gpu.Target); owner.BackendHandle = null; }
+        _meshes.Clear();
+        _textures.Clear();
+        _targets.Clear();
+    }
+}
+
+/// <summary>An uploaded mesh: one raylib mesh per part of at most 65535 vertices.</summary>
+internal sealed class GpuMesh
+{
+    public GpuMesh(RlMesh[] parts, int version)
+    {
+        Parts = parts;
+        Version = version;
+    }
+
+    public RlMesh[] Parts { get; }
+    public int Version { get; }
+    public int LastUsed { get; set; }
+
+    public void Unload()
+    {
+        // UnloadMesh frees both the GPU buffers and the CPU arrays raylib allocated for the part.
+        foreach (var p in Parts) Raylib_cs.Raylib.UnloadMesh(p);
+    }
+}
+
+internal sealed class GpuTexture
+{
+    public Texture2D Texture;
+    public int Version;
+    public int LastUsed;
+}
+
+internal sealed class GpuTarget
+{
+    public RenderTexture2D Target;
+    public int Version;
+    public int LastUsed;
+}

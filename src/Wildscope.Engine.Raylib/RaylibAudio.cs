@@ -1,0 +1,143 @@
+using System.Numerics;
+using Raylib_cs;
+using Wildscope.Engine.Audio;
+using Wildscope.Engine.Core;
+using Wildscope.Engine.Diagnostics;
+
+namespace Wildscope.Engine.Raylib;
+
+/// <summary>
+/// Plays the engine's voices on raylib's audio device. Each clip becomes one sound; each voice plays an
+/// alias of it, so a clip can sound several times at once. Where no device opens the game stays silent
+/// with the headless backend, after one line in the log.
+/// </summary>
+internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
+{
+    private readonly Dictionary<AudioClip, Sound> _sounds = new();
+    private readonly List<AudioClip> _clips = new();
+    private IAudioBackend? _previous;
+    private World? _world;
+
+    private RaylibAudio() { }
+
+    /// <summary>Opens the default sound device, or returns null (after logging why) when there is none.</summary>
+    public static RaylibAudio? TryOpen(Logger log)
+    {
+        Raylib_cs.Raylib.InitAudioDevice();
+        if (!Raylib_cs.Raylib.IsAudioDeviceReady())
+        {
+            log.Info("No sound device could be opened; the game runs silent.");
+            return null;
+        }
+        return new RaylibAudio();
+    }
+
+    public void Attach(World world)
+    {
+        _world = world;
+        var audio = world.Audio();
+        _previous = audio.Backend;
+        audio.Backend = this;
+    }
+
+    public void VoiceStarted(AudioVoice voice)
+    {
+        var clip = voice.Clip;
+        if (clip.Samples.Length == 0) return;
+        int startFrame = (int)(voice.Time * clip.SampleRate);
+        Sound sound;
+        bool alias;
+        if (startFrame <= 0 || startFrame >= clip.Samples.Length)
+        {
+            sound = Raylib_cs.Raylib.LoadSoundAlias(BaseSound(clip));
+            alias = true;
+        }
+        else
+        {
+            // A voice resumed part-way (a seek, a backend change mid-clip) gets its own sound of the rest of the clip.
+            sound = LoadSound(clip.Samples.AsSpan(startFrame), clip.SampleRate);
+            alias = false;
+        }
+        var handle = new VoiceSound(sound, alias);
+        voice.BackendHandle = handle;
+        Apply(voice, handle);
+        Raylib_cs.Raylib.PlaySound(sound);
+        if (voice.Paused) { Raylib_cs.Raylib.PauseSound(sound); handle.Paused = true; }
+    }
+
+    public void VoiceStopped(AudioVoice voice)
+    {
+        if (voice.BackendHandle is not VoiceSound h) return;
+        voice.BackendHandle = null;
+        Raylib_cs.Raylib.StopSound(h.Sound);
+        if (h.Alias) Raylib_cs.Raylib.UnloadSoundAlias(h.Sound);
+        else Raylib_cs.Raylib.UnloadSound(h.Sound);
+    }
+
+    public void Update(IReadOnlyList<AudioVoice> voices, float listenerVolume, Vector3 listenerPosition)
+    {
+        for (int i = 0; i < voices.Count; i++)
+        {
+            var v = voices[i];
+            if (v.BackendHandle is not VoiceSound h) continue;
+            Apply(v, h);
+            if (v.Paused != h.Paused)
+            {
+                if (v.Paused) Raylib_cs.Raylib.PauseSound(h.Sound);
+                else Raylib_cs.Raylib.ResumeSound(h.Sound);
+                h.Paused = v.Paused;
+            }
+            // raylib sounds do not loop by themselves; a looping voice starts again when it runs out.
+            if (v.Loop && !v.Paused && !Raylib_cs.Raylib.IsSoundPlaying(h.Sound)) Raylib_cs.Raylib.PlaySound(h.Sound);
+        }
+    }
+
+    /// <summary>Volume (which already includes the listener's) and pitch, sent only when they change.</summary>
+    private static void Apply(AudioVoice v, VoiceSound h)
+    {
+        float volume = Math.Clamp(v.EffectiveVolume, 0f, 1f);
+        if (volume != h.Volume) { Raylib_cs.Raylib.SetSoundVolume(h.Sound, volume); h.Volume = volume; }
+        float pitch = Math.Clamp(v.Pitch, 0.05f, 4f);
+        if (pitch != h.Pitch) { Raylib_cs.Raylib.SetSoundPitch(h.Sound, pitch); h.Pitch = pitch; }
+    }
+
+    private Sound BaseSound(AudioClip clip)
+    {
+        if (_sounds.TryGetValue(clip, out var s)) return s;
+        s = LoadSound(clip.Samples, clip.SampleRate);
+        _sounds[clip] = s;
+        _clips.Add(clip);
+        return s;
+    }
+
+    private static Sound LoadSound(ReadOnlySpan<float> samples, int sampleRate)
+    {
+        fixed (float* p = samples)
+        {
+            var wave = new Wave { SampleCount = (uint)samples.Length, SampleRate = (uint)sampleRate, SampleSize = 32, Channels = 1, Data = p };
+            return Raylib_cs.Raylib.LoadSoundFromWave(wave);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_world is { } w)
+        {
+            var audio = w.Audio();
+            if (ReferenceEquals(audio.Backend, this)) audio.Backend = _previous ?? new HeadlessAudioBackend();
+        }
+        foreach (var s in _sounds.Values) Raylib_cs.Raylib.UnloadSound(s);
+        _sounds.Clear();
+        _clips.Clear();
+        Raylib_cs.Raylib.CloseAudioDevice();
+    }
+
+    private sealed class VoiceSound(Sound sound, bool alias)
+    {
+        public Sound Sound { get; } = sound;
+        public bool Alias { get; } = alias;
+        public bool Paused { get; set; }
+        public float Volume { get; set; } = -1f;
+        public float Pitch { get; set; } = -1f;
+    }
+}

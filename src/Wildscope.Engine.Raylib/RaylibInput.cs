@@ -1,0 +1,129 @@
+using System.Numerics;
+using Raylib_cs;
+using Wildscope.Engine.Core;
+using Wildscope.Engine.Input;
+using EngineMouse = Wildscope.Engine.Input.MouseButton;
+using RlMouse = Raylib_cs.MouseButton;
+
+namespace Wildscope.Engine.Raylib;
+
+/// <summary>
+/// Feeds the world's input from the window: keys, the mouse (which the input system turns into finger 0,
+/// routed to the interface first), real touches where the platform reports them, and a gamepad mapped onto
+/// the game's own controls: right stick looks, right trigger fires (F), left trigger zooms (Z), A jumps
+/// (Space), B crouches (C), the left stick walks (WASD) and Back is the back key.
+/// </summary>
+internal sealed class RaylibInput : IInputSource
+{
+    /// <summary>Pixels of look movement per second at full stick deflection.</summary>
+    public const float StickLookSpeed = 900f;
+    private const float StickDeadZone = 0.2f;
+
+    private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+
+    private readonly GameWindow _window;
+    private IInputSource? _previous;
+    private bool _wasFocused = true;
+
+    public RaylibInput(GameWindow window) => _window = window;
+
+    public void Attach(World world)
+    {
+        var input = world.Input();
+        _previous = input.Source;
+        input.Source = this;
+    }
+
+    public void Detach(World world)
+    {
+        var input = world.Input();
+        if (ReferenceEquals(input.Source, this) && _previous is not null) input.Source = _previous;
+    }
+
+    public void Poll(InputFrame frame)
+    {
+        int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        frame.ScreenWidth = Math.Max(1, w);
+        frame.ScreenHeight = Math.Max(1, h);
+
+        foreach (var (key, rl) in KeyMap)
+            frame.SetKey(key, Raylib_cs.Raylib.IsKeyDown(rl) || _window.ScriptedKeyDown(key.ToString()));
+
+        Vector2 mouse = Raylib_cs.Raylib.GetMousePosition();
+        frame.MousePosition = new Vector2(mouse.X, h - mouse.Y);
+        Vector2 d = Raylib_cs.Raylib.GetMouseDelta();
+        frame.MouseDelta = new Vector2(d.X, -d.Y);
+        frame.MouseScroll = Raylib_cs.Raylib.GetMouseWheelMove();
+        bool left = Raylib_cs.Raylib.IsMouseButtonDown(RlMouse.Left);
+        frame.SetMouseButton(EngineMouse.Left, left);
+        frame.SetMouseButton(EngineMouse.Right, Raylib_cs.Raylib.IsMouseButtonDown(RlMouse.Right));
+        frame.SetMouseButton(EngineMouse.Middle, Raylib_cs.Raylib.IsMouseButtonDown(RlMouse.Middle));
+
+        // raylib reports a held mouse as one touch; only more (or a touch without the mouse) is a real screen.
+        int touches = Raylib_cs.Raylib.GetTouchPointCount();
+        if (touches > 1 || (touches == 1 && !left))
+        {
+            for (int i = 0; i < touches; i++)
+            {
+                Vector2 p = Raylib_cs.Raylib.GetTouchPosition(i);
+                frame.AddTouch(Raylib_cs.Raylib.GetTouchPointId(i), new Vector2(p.X, h - p.Y));
+            }
+        }
+
+        bool focused = Raylib_cs.Raylib.IsWindowFocused();
+        if (_wasFocused && !focused) frame.CancelTouches = true;
+        _wasFocused = focused;
+
+        PollGamepad(frame);
+    }
+
+    private static void PollGamepad(InputFrame frame)
+    {
+        const int pad = 0;
+        if (!Raylib_cs.Raylib.IsGamepadAvailable(pad)) return;
+        float rx = Axis(pad, GamepadAxis.RightX), ry = Axis(pad, GamepadAxis.RightY);
+        if (rx != 0f || ry != 0f)
+            frame.MouseDelta += new Vector2(rx, -ry) * StickLookSpeed * MathF.Min(Raylib_cs.Raylib.GetFrameTime(), 0.1f);
+        float lx = Axis(pad, GamepadAxis.LeftX), ly = Axis(pad, GamepadAxis.LeftY);
+        if (lx > 0.5f) frame.SetKey(Key.D, true);
+        if (lx < -0.5f) frame.SetKey(Key.A, true);
+        if (ly < -0.5f) frame.SetKey(Key.W, true);
+        if (ly > 0.5f) frame.SetKey(Key.S, true);
+        // Triggers rest at -1 and read +1 when pulled.
+        if (Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) > 0f || Raylib_cs.Raylib.IsGamepadButtonDown(pad, GamepadButton.RightTrigger2)) frame.SetKey(Key.F, true);
+        if (Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) > 0f || Raylib_cs.Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftTrigger2)) frame.SetKey(Key.Z, true);
+        if (Raylib_cs.Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown)) frame.SetKey(Key.Space, true);
+        if (Raylib_cs.Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight)) frame.SetKey(Key.C, true);
+        if (Raylib_cs.Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleLeft)) frame.SetKey(Key.Escape, true);
+    }
+
+    private static float Axis(int pad, GamepadAxis axis)
+    {
+        float v = Raylib_cs.Raylib.GetGamepadAxisMovement(pad, axis);
+        return MathF.Abs(v) < StickDeadZone ? 0f : v;
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>();
+        for (Key k = Key.A; k <= Key.Z; k++) map.Add((k, KeyboardKey.A + (k - Key.A)));
+        for (Key k = Key.Alpha0; k <= Key.Alpha9; k++) map.Add((k, KeyboardKey.Zero + (k - Key.Alpha0)));
+        for (Key k = Key.F1; k <= Key.F12; k++) map.Add((k, KeyboardKey.F1 + (k - Key.F1)));
+        map.Add((Key.Space, KeyboardKey.Space));
+        map.Add((Key.Escape, KeyboardKey.Escape));
+        map.Add((Key.Enter, KeyboardKey.Enter));
+        map.Add((Key.Tab, KeyboardKey.Tab));
+        map.Add((Key.Backspace, KeyboardKey.Backspace));
+        map.Add((Key.LeftShift, KeyboardKey.LeftShift));
+        map.Add((Key.RightShift, KeyboardKey.RightShift));
+        map.Add((Key.LeftControl, KeyboardKey.LeftControl));
+        map.Add((Key.RightControl, KeyboardKey.RightControl));
+        map.Add((Key.LeftAlt, KeyboardKey.LeftAlt));
+        map.Add((Key.RightAlt, KeyboardKey.RightAlt));
+        map.Add((Key.Up, KeyboardKey.Up));
+        map.Add((Key.Down, KeyboardKey.Down));
+        map.Add((Key.Left, KeyboardKey.Left));
+        map.Add((Key.Right, KeyboardKey.Right));
+        return map.ToArray();
+    }
+}

@@ -1,0 +1,285 @@
+using System.Numerics;
+using Raylib_cs;
+using Wildscope.Engine.Core;
+using Wildscope.Engine.Mathematics;
+using Wildscope.Engine.Rendering;
+using EngineCamera = Wildscope.Engine.Rendering.Camera;
+using EngineColor = Wildscope.Engine.Mathematics.Color;
+using EngineMaterial = Wildscope.Engine.Rendering.Material;
+using EngineMesh = Wildscope.Engine.Rendering.Mesh;
+using RlColor = Raylib_cs.Color;
+
+namespace Wildscope.Engine.Raylib;
+
+/// <summary>
+/// Draws a world's cameras: those with a render texture first, then the screen's, each in depth order with
+/// its clear mode, viewport, culling mask and projection. Opaque meshes go first, then see-through meshes
+/// and sprite bars from farthest to nearest with depth writes off. Plain DrawMesh calls, one per mesh part,
+/// with the few uniforms that differ between materials sent only when they change.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0, CullBack = 1;
+
+    private readonly GpuResources _gpu;
+    private readonly SceneShader _shader;
+    private Raylib_cs.Material _material;
+    private readonly Texture2D _white;
+    private readonly EngineMesh _barQuad;
+    private readonly List<EngineCamera> _cameras = new();
+    private DrawItem[] _see = new DrawItem[64];
+    private int _seeCount;
+
+    public SceneRenderer(GpuResources gpu, SceneShader shader)
+    {
+        _gpu = gpu;
+        _shader = shader;
+        _material = Raylib_cs.Raylib.LoadMaterialDefault();
+        _material.Shader = shader.Shader;
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        // A unit square facing the camera (its front looks along -Z, towards the eye).
+        _barQuad = new MeshBuilder()
+            .Quad(new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0), -Vector3.UnitZ)
+            .Build("SpriteBarQuad");
+    }
+
+    /// <summary>Meshes drawn in the last frame, and those skipped as outside their camera's view.</summary>
+    public int DrawnLastFrame { get; private set; }
+    public int CulledLastFrame { get; private set; }
+    public int CamerasLastFrame { get; private set; }
+
+    private int _drawn, _culled;
+
+    /// <summary>Draws every camera that renders into a texture; call before the screen pass.</summary>
+    public void RenderTextures(World world)
+    {
+        _drawn = _culled = 0;
+        CamerasLastFrame = 0;
+        world.RenderList().CamerasInDrawOrder(_cameras);
+        foreach (var cam in _cameras)
+        {
+            if (cam.Target is not { } rt) continue;
+            var target = _gpu.Target(rt);
+            Raylib_cs.Raylib.BeginTextureMode(target);
+            DrawCamera(world, cam, rt.Width, rt.Height, 1f, 1f);
+            Raylib_cs.Raylib.EndTextureMode();
+            CamerasLastFrame++;
+        }
+    }
+
+    /// <summary>Draws the on-screen cameras. Screen sizes are in logical pixels; render sizes in framebuffer pixels (they differ on high-DPI screens).</summary>
+    public void RenderScreen(World world, int screenW, int screenH, int renderW, int renderH)
+    {
+        float sx = screenW > 0 ? (float)renderW / screenW : 1f, sy = screenH > 0 ? (float)renderH / screenH : 1f;
+        foreach (var cam in _cameras)
+        {
+            if (cam.Target is not null) continue;
+            DrawCamera(world, cam, screenW, screenH, sx, sy);
+            CamerasLastFrame++;
+        }
+        Rlgl.Viewport(0, 0, renderW, renderH);
+        DrawnLastFrame = _drawn;
+        CulledLastFrame = _culled;
+    }
+
+    private void DrawCamera(World world, EngineCamera cam, int surfW, int surfH, float sx, float sy)
+    {
+        var rect = cam.PixelRect;
+        if (rect.Width < 1f || rect.Height < 1f) return;
+        int gx = (int)MathF.Round(rect.X * sx), gy = (int)MathF.Round(rect.Y * sy);
+        int gw = Math.Max(1, (int)MathF.Round(rect.Width * sx)), gh = Math.Max(1, (int)MathF.Round(rect.Height * sy));
+        var settings = world.Render();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(gx, gy, gw, gh);
+        switch (cam.Clear)
+        {
+            case CameraClear.Sky:
+                // The gradient is drawn in the 2D pass's top-left coordinates, then only depth is cleared.
+                Raylib_cs.Raylib.DrawRectangleGradientV((int)rect.X, (int)(surfH - rect.Y - rect.Height), (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height),
+                    ToRl(settings.SkyColorTop), ToRl(settings.SkyColorBottom));
+                Rlgl.DrawRenderBatchActive();
+                ClearDepthOnly();
+                break;
+            case CameraClear.SolidColor:
+                var b = cam.Background;
+                Rlgl.ClearColor(b.R8, b.G8, b.B8, b.A8);
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClear.DepthOnly:
+                ClearDepthOnly();
+                break;
+        }
+        Rlgl.DisableScissorTest();
+
+        Rlgl.Viewport(gx, gy, gw, gh);
+        Raylib_cs.Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(GlMath.Projection(cam, rect.Width / rect.Height));
+        Rlgl.SetMatrixModelView(GlMath.View(cam));
+        Rlgl.SetCullFace(CullFront);
+
+        var sun = world.RenderList().Sun;
+        Vector3 lightDir = sun?.Direction.Normalized() ?? -Vector3.UnitY;
+        Vector3 lightColor = sun is null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
+        var amb = settings.AmbientColor;
+        var fog = settings.FogColor;
+        Vector3 eye = cam.Transform.Position;
+        _shader.SetScene(lightDir, lightColor, new Vector3(amb.R, amb.G, amb.B), eye, new Vector3(fog.R, fog.G, fog.B),
+            new Vector2(settings.FogStart, settings.FogEnd), settings.FogEnabled);
+
+        var view = cam.WorldToCameraMatrix;
+        var frustum = new Frustum(cam, rect.Width / rect.Height);
+        _seeCount = 0;
+        var renderers = world.RenderList().Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh is not { } mesh || !cam.DrawsLayer(r.GameObject.Layer)) continue;
+            var model = r.Transform.WorldMatrix;
+            Vector3 centre = Vector3.Transform(mesh.Bounds.Center, model);
+            float radius = mesh.Bounds.Radius * MaxScale(model);
+            if (!frustum.Sees(Vector3.Transform(centre, view), radius)) { _culled++; continue; }
+            var m = r.SharedMaterial;
+            if (m.Transparent) AddSeeThrough(new DrawItem(r, null, Vector3.DistanceSquared(centre, eye)));
+            else DrawMesh(mesh, m, model);
+        }
+        var bars = world.RenderList().Bars;
+        for (int i = 0; i < bars.Count; i++)
+        {
+            var bar = bars[i];
+            if (!cam.DrawsLayer(bar.GameObject.Layer)) continue;
+            Vector3 p = bar.WorldPosition;
+            if (!frustum.Sees(Vector3.Transform(p, view), bar.Size.X)) { _culled++; continue; }
+            AddSeeThrough(new DrawItem(null, bar, Vector3.DistanceSquared(p, eye)));
+        }
+
+        if (_seeCount > 0)
+        {
+            Array.Sort(_see, 0, _seeCount, FarthestFirst.Instance);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _seeCount; i++)
+            {
+                ref var item = ref _see[i];
+                if (item.Renderer is { } r) DrawMesh(r.Mesh!, r.SharedMaterial, r.Transform.WorldMatrix);
+                else DrawBar(item.Bar!, cam);
+                item = default;
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+
+        Raylib_cs.Raylib.EndMode3D();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.Viewport(0, 0, (int)MathF.Round(surfW * sx), (int)MathF.Round(surfH * sy));
+    }
+
+    private static void ClearDepthOnly()
+    {
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    private void AddSeeThrough(DrawItem item)
+    {
+        if (_seeCount == _see.Length) Array.Resize(ref _see, _see.Length * 2);
+        _see[_seeCount++] = item;
+    }
+
+    private void DrawMesh(EngineMesh mesh, EngineMaterial m, in Matrix4x4 model)
+    {
+        var gpu = _gpu.Mesh(mesh);
+        _material.Maps[0].Color = ToRl(m.Color);
+        _material.Maps[0].Texture = m.Texture is { } pic ? _gpu.Texture(pic) : _white;
+        _shader.SetMaterial(m.Unlit, m.Fog, m.TextureScale);
+        // A mirroring transform (negative scale) turns the winding round, so the other side is culled.
+        bool mirrored = Det3(model) < 0f;
+        if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
+        else if (mirrored) Rlgl.SetCullFace(CullBack);
+        var rlModel = GlMath.ToRaylib(model);
+        foreach (var part in gpu.Parts) Raylib_cs.Raylib.DrawMesh(part, _material, rlModel);
+        if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
+        else if (mirrored) Rlgl.SetCullFace(CullFront);
+        _drawn++;
+    }
+
+    private static readonly EngineMaterial BarMaterial = new() { Name = "SpriteBar", Unlit = true, Fog = false, Transparent = true };
+
+    private void DrawBar(SpriteBar bar, EngineCamera cam)
+    {
+        var rot = cam.Transform.Rotation;
+        Vector3 right = Vector3.Transform(Vector3.UnitX, rot);
+        Vector3 toEye = -Vector3.Transform(Vector3.UnitZ, rot);
+        Vector3 p = bar.WorldPosition;
+        float w = bar.Size.X, h = bar.Size.Y;
+        BarMaterial.Color = bar.BackgroundColor;
+        DrawMesh(_barQuad, BarMaterial, Matrix4x4.CreateScale(w, h, 1f) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(p));
+        if (bar.Fill <= 0f) return;
+        // The fill grows from the left edge; nudged towards the eye so it never fights the background.
+        float fw = w * bar.Fill;
+        Vector3 fp = p + right * ((fw - w) * 0.5f) + toEye * (0.002f * MathF.Max(1f, Vector3.Distance(p, cam.Transform.Position)));
+        BarMaterial.Color = bar.Color;
+        DrawMesh(_barQuad, BarMaterial, Matrix4x4.CreateScale(fw, h * 0.8f, 1f) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(fp));
+    }
+
+    private static float Det3(in Matrix4x4 m) =>
+        m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
+
+    private static float MaxScale(in Matrix4x4 m)
+    {
+        float a = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
+        float b = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
+        float c = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
+        return MathF.Sqrt(MathF.Max(a, MathF.Max(b, c)));
+    }
+
+    public static RlColor ToRl(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public void Dispose()
+    {
+        // The material's maps belong to raylib; our shader is unloaded by its owner, so detach it first.
+        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        _material.Maps[0].Texture = _white;
+        Raylib_cs.Raylib.UnloadMaterial(_material);
+    }
+
+    private readonly record struct DrawItem(MeshRenderer? Renderer, SpriteBar? Bar, float DistanceSquared);
+
+    private sealed class FarthestFirst : IComparer<DrawItem>
+    {
+        public static readonly FarthestFirst Instance = new();
+        public int Compare(DrawItem a, DrawItem b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+    }
+
+    /// <summary>The camera's view volume in its own space (+Z forward), for sphere tests.</summary>
+    private readonly struct Frustum
+    {
+        private readonly bool _ortho;
+        private readonly float _near, _far, _tx, _ty, _nx, _ny, _hw, _hh;
+
+        public Frustum(EngineCamera cam, float aspect)
+        {
+            _ortho = cam.Orthographic;
+            _near = cam.Near;
+            _far = cam.Far;
+            _ty = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
+            _tx = _ty * aspect;
+            _nx = 1f / MathF.Sqrt(1f + _tx * _tx);
+            _ny = 1f / MathF.Sqrt(1f + _ty * _ty);
+            _hh = cam.OrthographicSize;
+            _hw = _hh * aspect;
+        }
+
+        public bool Sees(Vector3 c, float r)
+        {
+            if (c.Z + r < _near || c.Z - r > _far) return false;
+            if (_ortho) return MathF.Abs(c.X) - r <= _hw && MathF.Abs(c.Y) - r <= _hh;
+            // Signed distance outside each side plane through the eye.
+            if ((MathF.Abs(c.X) - c.Z * _tx) * _nx > r) return false;
+            if ((MathF.Abs(c.Y) - c.Z * _ty) * _ny > r) return false;
+            return true;
+        }
+    }
+}

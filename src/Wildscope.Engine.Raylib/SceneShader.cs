@@ -1,0 +1,222 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Wildscope.Engine.Raylib;
+
+/// <summary>
+/// Our one shader for lit meshes: a directional light plus the ambient colour, vertex colours times the
+/// material colour and texture, and linear distance fog. GLSL 330 first, GLSL 100 where only that compiles,
+/// and raylib's own shader (no light, no fog) if neither does.
+/// </summary>
+internal sealed class SceneShader : IDisposable
+{
+    private const string Vertex330 = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment330 = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec2 texScale;
+        uniform float unlit;
+        uniform float fogOn;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord * texScale) * colDiffuse * fragColor;
+            vec3 rgb = base.rgb;
+            if (unlit < 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                // The engine's front faces reach OpenGL mirrored, so its "front facing" is our back.
+                if (gl_FrontFacing) n = -n;
+                float d = max(dot(n, -lightDir), 0.0);
+                rgb = base.rgb * (ambient + lightColor * d);
+            }
+            float dist = length(fragPosition - viewPos);
+            float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0) * fogOn;
+            finalColor = vec4(mix(rgb, fogColor, f), base.a);
+        }
+        """;
+
+    private const string Vertex100 = """
+        #version 100
+        attribute vec3 vertexPosition;
+        attribute vec2 vertexTexCoord;
+        attribute vec3 vertexNormal;
+        attribute vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        varying vec3 fragPosition;
+        varying vec2 fragTexCoord;
+        varying vec4 fragColor;
+        varying vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment100 = """
+        #version 100
+        precision mediump float;
+        varying vec3 fragPosition;
+        varying vec2 fragTexCoord;
+        varying vec4 fragColor;
+        varying vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec2 texScale;
+        uniform float unlit;
+        uniform float fogOn;
+        void main()
+        {
+            vec4 base = texture2D(texture0, fragTexCoord * texScale) * colDiffuse * fragColor;
+            vec3 rgb = base.rgb;
+            if (unlit < 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                if (gl_FrontFacing) n = -n;
+                float d = max(dot(n, -lightDir), 0.0);
+                rgb = base.rgb * (ambient + lightColor * d);
+            }
+            float dist = length(fragPosition - viewPos);
+            float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0) * fogOn;
+            gl_FragColor = vec4(mix(rgb, fogColor, f), base.a);
+        }
+        """;
+
+    private readonly int _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange, _texScale, _unlit, _fogOn;
+    private float _lastUnlit = -1f, _lastFog = -1f;
+    private Vector2 _lastTexScale = new(float.NaN);
+
+    public SceneShader(Action<string> log)
+    {
+        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(Vertex330, Fragment330);
+        if (!Compiled(Shader))
+        {
+            Shader = Raylib_cs.Raylib.LoadShaderFromMemory(Vertex100, Fragment100);
+            if (Compiled(Shader)) Version = "GLSL 100";
+            else
+            {
+                log("Neither the GLSL 330 nor the GLSL 100 scene shader compiled; drawing without light or fog.");
+                Version = "default";
+                IsOwn = false;
+            }
+        }
+        else Version = "GLSL 330";
+        unsafe
+        {
+            // Wire the matrices raylib's DrawMesh fills in by name.
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocation(Shader, "matModel");
+            Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib_cs.Raylib.GetShaderLocation(Shader, "matNormal");
+        }
+        _lightDir = Loc("lightDir");
+        _lightColor = Loc("lightColor");
+        _ambient = Loc("ambient");
+        _viewPos = Loc("viewPos");
+        _fogColor = Loc("fogColor");
+        _fogRange = Loc("fogRange");
+        _texScale = Loc("texScale");
+        _unlit = Loc("unlit");
+        _fogOn = Loc("fogOn");
+    }
+
+    public Shader Shader { get; }
+    public string Version { get; }
+
+    /// <summary>False when raylib's default shader stands in for ours.</summary>
+    public bool IsOwn { get; } = true;
+
+    private static bool Compiled(Shader s) => s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault();
+
+    private int Loc(string name) => Raylib_cs.Raylib.GetShaderLocation(Shader, name);
+
+    /// <summary>The per-camera values: sun, ambient, eye position and fog.</summary>
+    public void SetScene(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 viewPos, Vector3 fogColor, Vector2 fogRange, bool fog)
+    {
+        if (!IsOwn) return;
+        Raylib_cs.Raylib.SetShaderValue(Shader, _lightDir, lightDir, ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(Shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+        _lastFog = -1f; // the fog switch depends on the scene as well as the material
+        SetFog(fog ? 1f : 0f);
+        _sceneFog = fog;
+    }
+
+    private bool _sceneFog;
+
+    /// <summary>The per-material values, sent only when they change between draws.</summary>
+    public void SetMaterial(bool unlit, bool fog, Vector2 texScale)
+    {
+        if (!IsOwn) return;
+        float u = unlit ? 1f : 0f;
+        if (u != _lastUnlit)
+        {
+            _lastUnlit = u;
+            Raylib_cs.Raylib.SetShaderValue(Shader, _unlit, u, ShaderUniformDataType.Float);
+        }
+        SetFog(fog && _sceneFog ? 1f : 0f);
+        if (texScale != _lastTexScale)
+        {
+            _lastTexScale = texScale;
+            Raylib_cs.Raylib.SetShaderValue(Shader, _texScale, texScale, ShaderUniformDataType.Vec2);
+        }
+    }
+
+    private void SetFog(float f)
+    {
+        if (f == _lastFog) return;
+        _lastFog = f;
+        Raylib_cs.Raylib.SetShaderValue(Shader, _fogOn, f, ShaderUniformDataType.Float);
+    }
+
+    public void Dispose()
+    {
+        if (IsOwn) Raylib_cs.Raylib.UnloadShader(Shader);
+    }
+}

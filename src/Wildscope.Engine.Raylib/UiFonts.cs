@@ -1,0 +1,89 @@
+using Raylib_cs;
+using Wildscope.Engine.Diagnostics;
+
+namespace Wildscope.Engine.Raylib;
+
+/// <summary>
+/// The interface's fonts: DejaVu Sans (regular and bold) at two sizes when the machine has it, else
+/// raylib's built-in pixel font. Text is drawn from the nearest size at or above the one asked for, so
+/// it is scaled down (smooth) rather than up (blurry).
+/// </summary>
+internal sealed unsafe class UiFonts : IDisposable
+{
+    private static readonly string[] RegularCandidates =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/Library/Fonts/Arial.ttf",
+        "C:\\Windows\\Fonts\\arial.ttf",
+    ];
+
+    private static readonly string[] BoldCandidates =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/Library/Fonts/Arial Bold.ttf",
+        "C:\\Windows\\Fonts\\arialbd.ttf",
+    ];
+
+    private const int SmallSize = 32, LargeSize = 80;
+    private readonly List<Font> _loaded = new();
+
+    public UiFonts(Logger log)
+    {
+        string? regular = FirstExisting(RegularCandidates);
+        string? bold = FirstExisting(BoldCandidates);
+        if (regular is null)
+        {
+            log.Info("No TrueType font found (install fonts-dejavu-core for smooth text); using raylib's built-in font.");
+            var def = Raylib_cs.Raylib.GetFontDefault();
+            RegularSmall = RegularLarge = BoldSmall = BoldLarge = def;
+            IsTrueType = false;
+            return;
+        }
+        IsTrueType = true;
+        RegularSmall = Load(regular, SmallSize);
+        RegularLarge = Load(regular, LargeSize);
+        BoldSmall = bold is null ? RegularSmall : Load(bold, SmallSize);
+        BoldLarge = bold is null ? RegularLarge : Load(bold, LargeSize);
+        HasBoldFace = bold is not null;
+    }
+
+    public Font RegularSmall { get; }
+    public Font RegularLarge { get; }
+    public Font BoldSmall { get; }
+    public Font BoldLarge { get; }
+    public bool IsTrueType { get; }
+    public bool HasBoldFace { get; }
+
+    public Font Pick(float pixelSize, bool bold) =>
+        pixelSize <= SmallSize * 1.1f ? (bold ? BoldSmall : RegularSmall) : (bold ? BoldLarge : RegularLarge);
+
+    /// <summary>Space between letters at a size: the built-in font needs a gap, TrueType faces carry their own.</summary>
+    public float Spacing(float pixelSize) => IsTrueType ? 0f : MathF.Max(1f, pixelSize / 10f);
+
+    private Font Load(string path, int size)
+    {
+        // Latin-1 covers the game's texts (accents included); the atlas stays small.
+        var codepoints = new int[224];
+        for (int i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i;
+        var font = Raylib_cs.Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        _loaded.Add(font);
+        return font;
+    }
+
+    private static string? FirstExisting(string[] paths)
+    {
+        foreach (var p in paths) if (File.Exists(p)) return p;
+        return null;
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in _loaded) Raylib_cs.Raylib.UnloadFont(f);
+        _loaded.Clear();
+    }
+}

@@ -1,0 +1,304 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Text;
+using Raylib_cs;
+using Wildscope.Engine.Core;
+using Wildscope.Engine.Diagnostics;
+using Wildscope.Engine.Rendering;
+using Wildscope.Engine.UI;
+using EngineColor = Wildscope.Engine.Mathematics.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Wildscope.Engine.Raylib;
+
+/// <summary>
+/// Draws the UI system's draw list over the 3D picture: coloured and textured images with horizontal,
+/// vertical and radial fills, render-texture images (the minimap) and texts, each clipped by its mask.
+/// Text layouts (line breaks and their UTF-8 bytes) are cached per text until it changes, so a steady
+/// interface draws without making garbage.
+/// </summary>
+internal sealed unsafe class UiRenderer : IDisposable
+{
+    private readonly GpuResources _gpu;
+    private readonly UiFonts _fonts;
+    private readonly ConditionalWeakTable<UIText, TextLayout> _layouts = new();
+    private readonly Texture2D _white;
+    private bool _scissorOn;
+    private UIRect _scissor;
+
+    public UiRenderer(GpuResources gpu, Logger log)
+    {
+        _gpu = gpu;
+        _fonts = new UiFonts(log);
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    public void Draw(World world, int screenW, int screenH)
+    {
+        var ui = world.FindSystem<UISystem>();
+        if (ui is null) return;
+        var list = ui.DrawList;
+        if (list.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        // Radial fills are fans in either winding; the interface has no back faces to hide.
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var g = list[i];
+            if (!g.IsVisible) continue;
+            SetClip(g.HasClip, g.ClipRect);
+            switch (g)
+            {
+                case UIImage image: DrawImage(image); break;
+                case UIText text: DrawText(text); break;
+                case RenderTextureImage rti: DrawRenderTexture(rti); break;
+            }
+        }
+        SetClip(false, default);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void SetClip(bool on, UIRect rect)
+    {
+        if (on == _scissorOn && (!on || rect == _scissor)) return;
+        if (_scissorOn) Raylib_cs.Raylib.EndScissorMode();
+        _scissorOn = on;
+        _scissor = rect;
+        if (on) Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(rect.X), (int)MathF.Floor(rect.Y), (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
+    }
+
+    // ---- images -------------------------------------------------------------------------------
+
+    private void DrawImage(UIImage image)
+    {
+        var color = ToRl(image.EffectiveColor);
+        Texture2D tex = image.Sprite is { } sprite ? _gpu.Texture(sprite) : _white;
+        if (image.Fill == FillMethod.Radial360)
+        {
+            DrawRadial(image, tex, color);
+            return;
+        }
+        var dst = image.GetVisiblePart(out float u0, out float v0, out float u1, out float v1);
+        if (!dst.HasArea) return;
+        if (image.Sprite is null)
+        {
+            Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(dst.X, dst.Y, dst.Width, dst.Height), color);
+            return;
+        }
+        var src = new Rectangle(u0 * tex.Width, v0 * tex.Height, (u1 - u0) * tex.Width, (v1 - v0) * tex.Height);
+        Raylib_cs.Raylib.DrawTexturePro(tex, src, new Rectangle(dst.X, dst.Y, dst.Width, dst.Height), Vector2.Zero, 0f, color);
+    }
+
+    /// <summary>
+    /// A radial fill: the pie from the image's sweep, cut to its rectangle. The pie's outline is exact with one
+    /// triangle between consecutive rectangle corners, so a fill costs at most six triangles.
+    /// </summary>
+    private static void DrawRadial(UIImage image, Texture2D tex, RlColor color)
+    {
+        var r = image.ContentRect;
+        if (!r.HasArea || image.FillAmount <= 0f) return;
+        image.GetRadialSweep(out float from, out float to);
+        var c = r.Center;
+        float hw = r.Width * 0.5f, hh = r.Height * 0.5f;
+        Span<float> angles = stackalloc float[8];
+        int n = 0;
+        angles[n++] = from;
+        float cornerBase = MathF.Atan2(hh, hw) * 180f / MathF.PI;
+        Span<float> corners = [cornerBase, 180f - cornerBase, 180f + cornerBase, 360f - cornerBase];
+        // Corner angles inside (from, to), in increasing order, over at most one turn.
+        float k0 = MathF.Floor(from / 360f) * 360f;
+        for (int turn = 0; turn < 2; turn++)
+            foreach (float a in corners)
+            {
+                float ang = k0 + turn * 360f + a;
+                if (ang > from && ang < to && n < 7) angles[n++] = ang;
+            }
+        angles[n++] = to;
+        Sort(angles[..n]);
+
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Vector2 prev = OnRect(angles[0], c, hw, hh);
+        for (int i = 1; i < n; i++)
+        {
+            Vector2 next = OnRect(angles[i], c, hw, hh);
+            Vertex(c, r);
+            Vertex(next, r);
+            Vertex(prev, r);
+            prev = next;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Sort(Span<float> a)
+    {
+        for (int i = 1; i < a.Length; i++)
+        {
+            float v = a[i];
+            int j = i - 1;
+            while (j >= 0 && a[j] > v) { a[j + 1] = a[j]; j--; }
+            a[j + 1] = v;
+        }
+    }
+
+    private static void Vertex(Vector2 p, UIRect r)
+    {
+        Rlgl.TexCoord2f((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>Where a ray from the centre at a screen angle (0 right, 90 down) leaves the rectangle.</summary>
+    private static Vector2 OnRect(float degrees, Vector2 c, float hw, float hh)
+    {
+        float a = degrees * MathF.PI / 180f;
+        float dx = MathF.Cos(a), dy = MathF.Sin(a);
+        float tx = MathF.Abs(dx) > 1e-6f ? hw / MathF.Abs(dx) : float.MaxValue;
+        float ty = MathF.Abs(dy) > 1e-6f ? hh / MathF.Abs(dy) : float.MaxValue;
+        float t = MathF.Min(tx, ty);
+        return new Vector2(c.X + dx * t, c.Y + dy * t);
+    }
+
+    private void DrawRenderTexture(RenderTextureImage image)
+    {
+        if (image.Texture is not { } rt || !GpuResources.TryGetTarget(rt, out var target)) return;
+        var r = image.ScreenRect;
+        // OpenGL keeps the rows bottom-up; a negative source height turns the picture upright.
+        var src = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
+        Raylib_cs.Raylib.DrawTexturePro(target.Texture, src, new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0f, ToRl(image.EffectiveColor));
+    }
+
+    // ---- text ---------------------------------------------------------------------------------
+
+    private void DrawText(UIText text)
+    {
+        if (string.IsNullOrEmpty(text.Text)) return;
+        float size = text.PixelFontSize;
+        if (size < 1f) return;
+        var rect = text.ScreenRect;
+        var font = _fonts.Pick(size, text.Bold);
+        float spacing = _fonts.Spacing(size);
+        var layout = _layouts.GetValue(text, static _ => new TextLayout());
+        layout.Update(text.Text, font, size, spacing, text.WordWrap ? rect.Width : float.PositiveInfinity);
+
+        float lineHeight = size * 1.15f;
+        float blockH = layout.Count * lineHeight - (lineHeight - size);
+        float y = VerticalAlign(text.Alignment) switch
+        {
+            0 => rect.Y,
+            1 => rect.Y + (rect.Height - blockH) * 0.5f,
+            _ => rect.YMax - blockH,
+        };
+        var color = ToRl(text.EffectiveColor);
+        var effect = ToRl(text.EffectColor with { A = text.EffectColor.A * text.EffectiveColor.A });
+        int h = HorizontalAlign(text.Alignment);
+        bool fakeBold = text.Bold && !_fonts.HasBoldFace;
+        float o = MathF.Max(1f, size / 18f);
+        for (int i = 0; i < layout.Count; i++)
+        {
+            float w = layout.Widths[i];
+            float x = h switch { 0 => rect.X, 1 => rect.X + (rect.Width - w) * 0.5f, _ => rect.XMax - w };
+            var pos = new Vector2(MathF.Round(x), MathF.Round(y + i * lineHeight));
+            fixed (byte* bytes = layout.Lines[i])
+            {
+                var s = (sbyte*)bytes;
+                if (text.Outline)
+                {
+                    for (int dx = -1; dx <= 1; dx++)
+                        for (int dy = -1; dy <= 1; dy++)
+                            if (dx != 0 || dy != 0) Raylib_cs.Raylib.DrawTextEx(font, s, pos + new Vector2(dx * o, dy * o), size, spacing, effect);
+                }
+                else if (text.Shadow)
+                    Raylib_cs.Raylib.DrawTextEx(font, s, pos + new Vector2(o, o), size, spacing, effect);
+                Raylib_cs.Raylib.DrawTextEx(font, s, pos, size, spacing, color);
+                if (fakeBold) Raylib_cs.Raylib.DrawTextEx(font, s, pos + new Vector2(1f, 0f), size, spacing, color);
+            }
+        }
+    }
+
+    private static int VerticalAlign(TextAlignment a) => a switch
+    {
+        TextAlignment.UpperLeft or TextAlignment.UpperCenter or TextAlignment.UpperRight => 0,
+        TextAlignment.MiddleLeft or TextAlignment.MiddleCenter or TextAlignment.MiddleRight => 1,
+        _ => 2,
+    };
+
+    private static int HorizontalAlign(TextAlignment a) => a switch
+    {
+        TextAlignment.UpperLeft or TextAlignment.MiddleLeft or TextAlignment.LowerLeft => 0,
+        TextAlignment.UpperCenter or TextAlignment.MiddleCenter or TextAlignment.LowerCenter => 1,
+        _ => 2,
+    };
+
+    public static RlColor ToRl(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public void Dispose() => _fonts.Dispose();
+
+    /// <summary>A text broken into lines that fit a width, each as zero-terminated UTF-8 with its drawn width.</summary>
+    private sealed class TextLayout
+    {
+        private string? _text;
+        private float _size, _width, _spacing;
+        private uint _fontTexture;
+
+        public readonly List<byte[]> Lines = new();
+        public readonly List<float> Widths = new();
+        public int Count => Lines.Count;
+
+        public void Update(string text, Font font, float size, float spacing, float maxWidth)
+        {
+            if (ReferenceEquals(text, _text) && size == _size && maxWidth == _width && spacing == _spacing && font.Texture.Id == _fontTexture) return;
+            _text = text;
+            _size = size;
+            _width = maxWidth;
+            _spacing = spacing;
+            _fontTexture = font.Texture.Id;
+            Lines.Clear();
+            Widths.Clear();
+            foreach (var paragraph in text.Replace("\r", "", StringComparison.Ordinal).Split('\n'))
+                Wrap(paragraph, font, size, spacing, maxWidth);
+        }
+
+        private void Wrap(string paragraph, Font font, float size, float spacing, float maxWidth)
+        {
+            var words = paragraph.Split(' ');
+            var line = new StringBuilder();
+            foreach (var word in words)
+            {
+                string candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Measure(candidate, font, size, spacing) > maxWidth + 0.5f)
+                {
+                    Add(line.ToString(), font, size, spacing);
+                    line.Clear().Append(word);
+                }
+                else
+                {
+                    line.Clear().Append(candidate);
+                }
+            }
+            Add(line.ToString(), font, size, spacing);
+        }
+
+        private void Add(string line, Font font, float size, float spacing)
+        {
+            var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
+            Encoding.UTF8.GetBytes(line, bytes);
+            Lines.Add(bytes);
+            Widths.Add(Measure(bytes, font, size, spacing));
+        }
+
+        private static float Measure(string s, Font font, float size, float spacing)
+        {
+            var bytes = new byte[Encoding.UTF8.GetByteCount(s) + 1];
+            Encoding.UTF8.GetBytes(s, bytes);
+            return Measure(bytes, font, size, spacing);
+        }
+
+        private static float Measure(byte[] zeroTerminated, Font font, float size, float spacing)
+        {
+            fixed (byte* p = zeroTerminated) return Raylib_cs.Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing).X;
+        }
+    }
+}
