@@ -129,6 +129,21 @@ public sealed class Animator : Component, IAnimationTicker
         return i >= 0 ? _values[i] : 0f;
     }
 
+    /// <summary>Jumps straight to a state from its start, without a transition; an unknown state is logged and changes nothing.</summary>
+    public bool Play(string state)
+    {
+        if (!EnsureBound()) return false;
+        int index = _bound!.StateIndex(state);
+        if (index < 0)
+        {
+            if (FirstReport(state)) Log.Error($"Animator on '{Name}': controller '{_bound.Name}' has no state named '{state}'; nothing changed.");
+            return false;
+        }
+        if (_bound.States[_state].Clip is { } clip) _rig!.Restore(clip);
+        EnterState(index, 0f);
+        return true;
+    }
+
     /// <summary>Back to the default state from its start: every parameter to its default, pending triggers cleared.</summary>
     public void Rebind()
     {

@@ -122,6 +122,19 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_reset_trigger_no_longer_fires()
+    {
+        using var t = new TestWorld();
+        Animal(t.World, AnimalController(), out var anim);
+        anim.SetTrigger("Run");
+        anim.ResetTrigger("Run");
+
+        t.World.Run(5, Dt);
+
+        Assert.Equal("Idle", anim.CurrentState);
+    }
+
+    [Fact]
     public void After_rebind_a_new_trigger_still_works()
     {
         using var t = new TestWorld();
@@ -272,6 +285,20 @@ public class AnimatorTests
         Assert.Single(errors, e => e.Contains("'Rnu'", StringComparison.Ordinal));
         Assert.Single(errors, e => e.Contains("'Run'", StringComparison.Ordinal) && e.Contains("trigger", StringComparison.Ordinal));
         Assert.Single(errors, e => e.Contains("'AnimCount'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Play_jumps_to_a_named_state_and_an_unknown_state_changes_nothing()
+    {
+        using var t = new TestWorld();
+        Animal(t.World, AnimalController(), out var anim);
+
+        Assert.True(anim.Play("Die"));
+        Assert.False(anim.Play("Dead"));
+        t.World.Step(Dt);
+
+        Assert.Equal("Die", anim.CurrentState);
+        Assert.Contains(t.World.Log.Recent(), l => l.Level == LogLevel.Error && l.Text.Contains("'Dead'", StringComparison.Ordinal));
     }
 
     [Fact]
