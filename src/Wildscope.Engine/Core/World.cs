@@ -23,7 +23,10 @@ public sealed record WorldOptions
 /// </summary>
 public sealed class World : IDisposable
 {
-    private static World? _current;
+    // Each thread that runs a world sees its own (tests run worlds side by side); a thread that never ran
+    // one, such as a background writer, sees the one most recently started.
+    [ThreadStatic] private static World? _threadCurrent;
+    private static volatile World? _processCurrent;
 
     private readonly List<GameObject> _objects = new();
     private readonly TickList _update = new();
@@ -47,12 +50,18 @@ public sealed class World : IDisposable
         Scheduler = new Scheduler(this);
         Messages = new MessageDispatcher(Log);
         Scenes = new SceneManager(this);
-        _current = this;
+        MakeCurrent();
     }
 
     /// <summary>The world most recently created or stepped; static game holders reach the store through it.</summary>
-    public static World Current => _current ?? throw new InvalidOperationException("No world is running.");
-    public static World? CurrentOrNull => _current;
+    public static World Current => CurrentOrNull ?? throw new InvalidOperationException("No world is running.");
+    public static World? CurrentOrNull => _threadCurrent ?? _processCurrent;
+
+    private void MakeCurrent()
+    {
+        _threadCurrent = this;
+        _processCurrent = this;
+    }
 
     public WorldOptions Options { get; }
     public GameTime Time { get; } = new();
@@ -221,7 +230,7 @@ public sealed class World : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (!float.IsFinite(unscaledDelta) || unscaledDelta < 0f)
             throw new ArgumentOutOfRangeException(nameof(unscaledDelta), unscaledDelta, "A frame lasts a finite, non-negative time.");
-        _current = this;
+        MakeCurrent();
         Time.BeginFrame(unscaledDelta);
         for (int i = 0; i < _systems.Count; i++) _systems[i].FrameStarting();
 
@@ -444,6 +453,7 @@ public sealed class World : IDisposable
         _disposed = true;
         Prefs.Flush();
         Log.Dispose();
-        if (_current == this) _current = null;
+        if (_threadCurrent == this) _threadCurrent = null;
+        if (_processCurrent == this) _processCurrent = null;
     }
 }
