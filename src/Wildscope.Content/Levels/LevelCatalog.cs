@@ -118,7 +118,11 @@ public sealed class LevelCatalog
             foreach (var s in r.Array(e, "spawners"))
                 spawners.Add(ReadSpawner(r, s, $"spawners[{i++}].", species));
 
-        var info = new LevelInfo(number, time, objective, cause, mission, animals, spawners);
+        var info = new LevelInfo(number, time, objective, cause, mission, animals, spawners)
+        {
+            PlayerStart = e.TryGetProperty("playerStart", out _) ? r.Point(e, "playerStart", "") : Vector2.Zero,
+            Facing = e.TryGetProperty("facing", out _) ? r.Float(e, "facing") : 0f,
+        };
         if (info.AnimalsAvailable < mission.TargetKills)
             throw r.Fail("mission.TargetKills", $"asks for {mission.TargetKills} kills but the level has only {info.AnimalsAvailable} animals");
         // Every zone hit kills (head shots count on a kill; an organ hit does a full 100 points), so no zone

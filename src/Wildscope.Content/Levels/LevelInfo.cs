@@ -17,6 +17,10 @@ public sealed record LevelInfo(
     IReadOnlyList<AnimalPlacement> Animals,
     IReadOnlyList<SpawnerPlacement> Spawners)
 {
+    /// <summary>Where the player stands (x, z on the ground) and the heading the view starts at, in degrees.</summary>
+    public Vector2 PlayerStart { get; init; }
+    public float Facing { get; init; }
+
     /// <summary>The theme scene this level is played in.</summary>
     public string Scene => MissionRules.ThemeSceneOf(Level);
 

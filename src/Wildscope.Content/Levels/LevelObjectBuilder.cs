@@ -1,0 +1,106 @@
+using System.Numerics;
+using Wildscope.Content.Animals;
+using Wildscope.Engine.Core;
+using Wildscope.Engine.Mathematics;
+using Wildscope.Game.Combat;
+using Wildscope.Game.Hunt;
+
+namespace Wildscope.Content.Levels;
+
+/// <summary>Height of the ground at (x, z); a theme scene passes its terrain's.</summary>
+public delegate float GroundHeight(float x, float z);
+
+/// <summary>
+/// Turns the level file into a theme scene's level objects: one switched-off object per level number from 1 to
+/// 15 (the list the scene's <see cref="Levelshandler"/> indexes), each of this scene's levels holding its
+/// mission record, its animals on their paths and its waypoints; the other scenes' levels are empty stand-ins.
+/// </summary>
+public static class LevelObjectBuilder
+{
+    /// <summary>The level objects of <paramref name="scene"/>, element i for level i+1, all switched off.</summary>
+    public static List<GameObject> BuildScene(World world, LevelCatalog catalog, string scene, Transform? parent, GroundHeight ground)
+    {
+        var list = new List<GameObject>(MissionRules.LevelCount);
+        for (int level = 1; level <= MissionRules.LevelCount; level++)
+        {
+            if (MissionRules.ThemeSceneOf(level) == scene && catalog.TryGet(level, out var info))
+                list.Add(Build(world, info, parent, ground));
+            else
+                list.Add(Placeholder(world, level, parent));
+        }
+        return list;
+    }
+
+    /// <summary>One level's object, switched off: the hunt switches on the current level's only.</summary>
+    public static GameObject Build(World world, LevelInfo info, Transform? parent, GroundHeight ground)
+    {
+        var level = world.CreateObject("Level_" + info.Level, parent);
+        level.SetActive(false);
+
+        var t = info.Mission;
+        level.AddComponent(new LevelTargetList
+        {
+            TargetKills = t.TargetKills,
+            HeadTarget = t.HeadTarget,
+            BrainTarget = t.BrainTarget,
+            LungsTarget = t.LungsTarget,
+            HeartTarget = t.HeartTarget,
+        });
+
+        for (int i = 0; i < info.Animals.Count; i++)
+        {
+            var a = info.Animals[i];
+            var path = Waypoints(level, $"Path_{i}", a.Path, ground);
+            var animal = AnimalBuilder.Build(world, AnimalSpecies.Get(a.Species), level.Transform, c =>
+            {
+                c.AnimCurrentState = a.State;
+                c.Walkspeed = a.WalkSpeed;
+                c.RunSpeed = a.RunSpeed;
+                c.isAttackMode = a.AttackMode;
+                c.Waypoints.AddRange(path);
+            });
+            animal.Name = $"{animal.Name}_{i}";
+            animal.Transform.LocalPosition = OnGround(a.Position, ground);
+            animal.Transform.LocalRotation = VectorMath.Euler(0f, a.Yaw, 0f);
+        }
+        return level;
+    }
+
+    /// <summary>The tables the hunt controller reads by level (element i for level i+1): time limits, objective lines, cause texts.</summary>
+    public static (int[] Timers, string[] Objectives, string[] Causes) Tables(LevelCatalog catalog)
+    {
+        var timers = new int[MissionRules.LevelCount];
+        var objectives = new string[MissionRules.LevelCount];
+        var causes = new string[MissionRules.LevelCount];
+        for (int i = 0; i < MissionRules.LevelCount; i++)
+        {
+            bool known = catalog.TryGet(i + 1, out var info);
+            timers[i] = known ? info.TimeLimit : 60;
+            objectives[i] = known ? info.Objective : "";
+            causes[i] = known ? info.Cause : "";
+        }
+        return (timers, objectives, causes);
+    }
+
+    public static Vector3 OnGround(Vector2 p, GroundHeight ground) => new(p.X, ground(p.X, p.Y), p.Y);
+
+    private static List<GameObject> Waypoints(GameObject level, string name, IReadOnlyList<Vector2> points, GroundHeight ground)
+    {
+        var holder = level.CreateChild(name);
+        var list = new List<GameObject>(points.Count);
+        for (int i = 0; i < points.Count; i++)
+        {
+            var w = holder.CreateChild("Waypoint_" + i);
+            w.Transform.LocalPosition = OnGround(points[i], ground);
+            list.Add(w);
+        }
+        return list;
+    }
+
+    private static GameObject Placeholder(World world, int level, Transform? parent)
+    {
+        var go = world.CreateObject($"Level_{level} (other scene)", parent);
+        go.SetActive(false);
+        return go;
+    }
+}
