@@ -46,7 +46,9 @@ public sealed class AnalyticsFileServiceTests
             using var doc = JsonDocument.Parse(line);
             var root = doc.RootElement;
             Assert.Equal(session, root.GetProperty("session").GetString());
-            Assert.Equal(DateTimeKind.Utc, root.GetProperty("time").GetDateTime().ToUniversalTime().Kind);
+            string time = root.GetProperty("time").GetString()!;
+            Assert.EndsWith("Z", time); // UTC, as the day files are
+            Assert.InRange(DateTime.UtcNow - root.GetProperty("time").GetDateTime().ToUniversalTime(), TimeSpan.Zero, TimeSpan.FromHours(1));
             Assert.True(root.TryGetProperty("param", out _) && root.TryGetProperty("value", out _));
             events.Add(root.GetProperty("event").GetString()!);
         }
