@@ -1,5 +1,4 @@
 using System.Numerics;
-using Wildscope.Content.Animals;
 using Wildscope.Content.Hunt;
 using Wildscope.Content.Levels;
 using Wildscope.Content.Rigs;
@@ -7,8 +6,8 @@ using Wildscope.Engine.Core;
 using Wildscope.Engine.Mathematics;
 using Wildscope.Engine.Physics;
 using Wildscope.Engine.Rendering;
-using Wildscope.Game.Combat;
 using Wildscope.Game.Hunt;
+using Wildscope.Game.Profile;
 
 namespace Wildscope.Content.Scenes;
 
@@ -22,15 +21,18 @@ public static class ThemeSceneBuilder
     public const float TerrainSize = 600f;
     public const int TerrainResolution = 97;
 
-    /// <summary>Where the player stands and looks (along +Z) at the start of every desert level.</summary>
-    public static readonly Vector2 PlayerSpot = new(0f, 0f);
+    /// <summary>Where the player stands when the level file does not say.</summary>
+    public static readonly Vector2 DefaultPlayerSpot = new(0f, -120f);
 
     /// <summary>Registers the desert theme scene.</summary>
     public static void Register(World world) => world.Scenes.Register(DesertScene, BuildDesert);
 
     private static IEnumerable<float> BuildDesert(World world)
     {
-        var field = DesertField();
+        var catalog = LoadCatalog(world);
+        var current = catalog?.Find(LevelselectionPage.CurrentLevel);
+        var spot = current?.PlayerStart ?? DefaultPlayerSpot;
+        var field = DesertField(spot);
         SetUpSky(world);
         var sun = BuildSun(world);
         yield return 0.1f;
@@ -38,20 +40,20 @@ public static class ThemeSceneBuilder
         BuildTerrain(world, field);
         yield return 0.3f;
 
-        BuildScenery(world, field);
-        BuildPracticeRange(world, field);
+        BuildScenery(world, field, spot);
+        BuildPracticeRange(world, field, spot);
         yield return 0.5f;
 
-        var catalog = LoadCatalog(world);
         var ui = BuildHud(world, sun, catalog);
         var rig = PlayerRig.Build(world, new PlayerRigOptions
         {
-            Position = OnGround(field, PlayerSpot),
-            Facing = 0f,
+            Position = OnGround(field, spot),
+            Facing = current?.Facing ?? 0f,
             Canvas = ui.Allcontrols?.Transform,
         });
         PlayerRig.Wire(rig, ui);
         ui.Allsniperscopes = rig.Weapons.Scopes;
+        FinalBulletRig.Build(world, rig, EffectTemplates.Blood);
         yield return 0.7f;
 
         EffectTemplates.AddPool(world.CreateObject("Poolmanager"));
@@ -87,11 +89,11 @@ public static class ThemeSceneBuilder
     }
 
     /// <summary>Rolling dunes, flattened around the player's spot so the start is level ground.</summary>
-    public static HeightField DesertField() =>
-        HeightField.FromFunction(TerrainResolution, TerrainSize, new Vector3(-TerrainSize / 2f, 0f, -TerrainSize / 2f), static (x, z) =>
+    public static HeightField DesertField(Vector2 spot) =>
+        HeightField.FromFunction(TerrainResolution, TerrainSize, new Vector3(-TerrainSize / 2f, 0f, -TerrainSize / 2f), (x, z) =>
         {
             float dunes = 3.2f * MathF.Sin(x * 0.021f + 0.7f) * MathF.Cos(z * 0.017f) + 1.6f * MathF.Sin((x + z) * 0.043f) + 0.6f * MathF.Cos(x * 0.11f - z * 0.07f);
-            float d = MathF.Sqrt(x * x + z * z);
+            float d = MathF.Sqrt((x - spot.X) * (x - spot.X) + (z - spot.Y) * (z - spot.Y));
             float flat = GameMath.Clamp01((d - 12f) / 30f);
             return 4f + dunes * flat;
         });
@@ -112,7 +114,7 @@ public static class ThemeSceneBuilder
     private static Vector3 OnGround(HeightField field, Vector2 xz) => new(xz.X, field.SampleHeight(xz.X, xz.Y), xz.Y);
 
     /// <summary>Rocks, cacti and dead trees, all plain scenery ("Untagged") that takes bullet holes.</summary>
-    private static void BuildScenery(World world, HeightField field)
+    private static void BuildScenery(World world, HeightField field, Vector2 spot)
     {
         var scenery = world.CreateObject("Scenery");
         var rock = Material.Lit(new Color(0.6f, 0.45f, 0.33f), "Rock");
@@ -122,7 +124,7 @@ public static class ThemeSceneBuilder
         {
             float angle = (float)(rnd.NextDouble() * MathF.Tau);
             float dist = 35f + (float)rnd.NextDouble() * 240f;
-            var at = new Vector2(MathF.Sin(angle) * dist, MathF.Cos(angle) * dist);
+            var at = spot + new Vector2(MathF.Sin(angle) * dist, MathF.Cos(angle) * dist);
             bool isRock = i % 3 != 0;
             var go = scenery.CreateChild(isRock ? "Rock" : "Cactus", OnGround(field, at));
             go.Transform.LocalRotation = VectorMath.Euler(0f, (float)rnd.NextDouble() * 360f, 0f);
@@ -148,7 +150,7 @@ public static class ThemeSceneBuilder
             }
         }
         // A ridge of rock far ahead catches the shots that miss.
-        var ridge = scenery.CreateChild("Ridge", OnGround(field, new Vector2(0f, 190f)) + new Vector3(0f, 6f, 0f));
+        var ridge = scenery.CreateChild("Ridge", OnGround(field, spot + new Vector2(0f, 310f)) + new Vector3(0f, 6f, 0f));
         var ridgeSize = new Vector3(160f, 16f, 8f);
         ridge.AddComponent<MeshRenderer>(r => { r.Mesh = MeshBuilder.CreateBox(ridgeSize); r.Material = rock; });
         ridge.AddComponent<BoxCollider>(b => b.Size = ridgeSize);
@@ -158,14 +160,14 @@ public static class ThemeSceneBuilder
     /// A practice range beside the start: a dummy whose neck is a head-shot hit box and whose chest a hit box,
     /// and a steel gong on the target layer.
     /// </summary>
-    private static void BuildPracticeRange(World world, HeightField field)
+    private static void BuildPracticeRange(World world, HeightField field, Vector2 spot)
     {
         var wood = Material.Lit(new Color(0.55f, 0.4f, 0.25f), "Wood");
         var straw = Material.Lit(new Color(0.85f, 0.75f, 0.4f), "Straw");
         var steel = Material.Lit(new Color(0.55f, 0.58f, 0.62f), "Steel");
 
         var dummy = world.CreateObject("PracticeDummy");
-        dummy.Transform.Position = OnGround(field, new Vector2(-14f, 40f));
+        dummy.Transform.Position = OnGround(field, spot + new Vector2(-14f, 40f));
         dummy.CreateChild("Post").AddComponent<MeshRenderer>(r => { r.Mesh = new MeshBuilder().Box(new Vector3(0f, 0.9f, 0f), new Vector3(0.15f, 1.8f, 0.15f)).Build("Post"); r.Material = wood; });
         var chest = dummy.CreateChild("Chest", new Vector3(0f, 1.3f, 0f));
         chest.Tag = "Hitbox";
@@ -177,7 +179,7 @@ public static class ThemeSceneBuilder
         neck.AddComponent<SphereCollider>(s => s.Radius = 0.25f);
 
         var gong = world.CreateObject("Gong");
-        gong.Transform.Position = OnGround(field, new Vector2(14f, 45f)) + new Vector3(0f, 1.6f, 0f);
+        gong.Transform.Position = OnGround(field, spot + new Vector2(14f, 45f)) + new Vector3(0f, 1.6f, 0f);
         gong.Layer = raycastfire.TargetLayer;
         gong.AddComponent<MeshRenderer>(r => { r.Mesh = new MeshBuilder().Cylinder(new Vector3(0f, 0f, -0.03f), new Vector3(0f, 0f, 0.03f), 0.8f, null, 16).Build("Gong"); r.Material = steel; });
         gong.AddComponent<BoxCollider>(b => b.Size = new Vector3(1.6f, 1.6f, 0.1f));
@@ -200,75 +202,19 @@ public static class ThemeSceneBuilder
 
     private static UIcontrol BuildHud(World world, Light sun, LevelCatalog? catalog)
     {
-        var timers = new int[MissionRules.LevelCount];
-        var objectives = new string[MissionRules.LevelCount];
-        var causes = new string[MissionRules.LevelCount];
-        for (int i = 0; i < MissionRules.LevelCount; i++)
-        {
-            var info = catalog?.Find(i + 1);
-            timers[i] = info?.TimeLimit ?? 0;
-            objectives[i] = info?.Objective ?? "";
-            causes[i] = info?.Cause ?? "";
-        }
+        var (timers, objectives, causes) = catalog is null ? ([], [], []) : LevelObjectBuilder.Tables(catalog);
         return HudBuilder.Build(world, new HudInputs(null, null, sun, [], timers, objectives, causes));
     }
 
-    /// <summary>
-    /// One level object per level number up to the highest desert level (element i for level i+1); the desert
-    /// levels hold their mission record, animals and paths, the others stay empty.
-    /// </summary>
+    /// <summary>The level objects of every level number (element i for level i+1) under the scene's level handler.</summary>
     private static void BuildLevels(World world, HeightField field, LevelCatalog? catalog)
     {
         var handlerObj = world.CreateObject("Levelshandler");
         handlerObj.SetActive(false);
-        var levels = new List<GameObject>();
-        int highest = 0;
-        for (int n = 1; n <= MissionRules.LevelCount; n++)
-            if (MissionRules.ThemeSceneOf(n) == DesertScene) highest = n;
-
-        for (int n = 1; n <= highest; n++)
-        {
-            var level = handlerObj.CreateChild("Level" + n);
-            level.SetActive(false);
-            levels.Add(level);
-            if (MissionRules.ThemeSceneOf(n) != DesertScene) continue;
-            if (catalog?.Find(n) is not { } info)
-            {
-                world.Log.Error($"Level {n} has no entry in the level file.");
-                continue;
-            }
-            var m = info.Mission;
-            level.AddComponent<LevelTargetList>(t =>
-            {
-                t.TargetKills = m.TargetKills;
-                t.HeadTarget = m.HeadTarget;
-                t.BrainTarget = m.BrainTarget;
-                t.LungsTarget = m.LungsTarget;
-                t.HeartTarget = m.HeartTarget;
-            });
-            int a = 0;
-            foreach (var placement in info.Animals) PlaceAnimal(world, field, level, placement, a++);
-        }
+        var levels = catalog is null
+            ? new List<GameObject>()
+            : LevelObjectBuilder.BuildScene(world, catalog, DesertScene, handlerObj.Transform, field.SampleHeight);
         handlerObj.AddComponent<Levelshandler>(h => h.Alllevels = levels);
         handlerObj.SetActive(true);
-    }
-
-    private static void PlaceAnimal(World world, HeightField field, GameObject level, AnimalPlacement p, int index)
-    {
-        var path = new List<GameObject>(p.Path.Count);
-        var pathRoot = level.CreateChild("Path" + index);
-        for (int i = 0; i < p.Path.Count; i++) path.Add(pathRoot.CreateChild("Waypoint" + i, OnGround(field, p.Path[i])));
-
-        var animal = AnimalBuilder.Build(world, AnimalSpecies.Get(p.Species), level.Transform, c =>
-        {
-            c.AnimCurrentState = p.State;
-            c.Walkspeed = p.WalkSpeed;
-            c.RunSpeed = p.RunSpeed;
-            c.isAttackMode = p.AttackMode;
-            c.Waypoints = path;
-        });
-        animal.Transform.Position = OnGround(field, p.Position);
-        animal.Transform.Rotation = VectorMath.Euler(0f, p.Yaw, 0f);
-        animal.SetActive(true);
     }
 }
