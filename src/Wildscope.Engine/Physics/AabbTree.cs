@@ -15,7 +15,7 @@ internal interface IRayVisitor
 internal sealed class AabbTree
 {
     /// <summary>How far a leaf's box reaches past its collider, in metres.</summary>
-    public const float Margin = 0.1f;
+    public const float Margin = 0.5f;
 
     private struct Node
     {
