@@ -1,0 +1,92 @@
+using Wildscope.Engine.Core;
+using Wildscope.Engine.UI;
+using Wildscope.Game.Ads;
+using Wildscope.Game.Hunt;
+using Wildscope.Game.Retention;
+
+namespace Wildscope.Game.Profile;
+
+// The page itself: a strip of level buttons with lock and unlock marks, scrolled so the newest unlocked
+// levels are in view, and the start of a level.
+public sealed partial class LevelselectionPage : Component
+{
+    public const string LockMark = "Lock";
+    public const string UnlockMark = "Unlock";
+
+    /// <summary>The page on screen.</summary>
+    public static LevelselectionPage? Obj;
+
+    /// <summary>The level buttons, element i for level i+1, each with "Lock" and "Unlock" children.</summary>
+    public GameObject?[] AllLevels = [];
+
+    /// <summary>The strip's scroll bar, 0 (first levels) to 1 (last levels).</summary>
+    public UIScrollbar? HorizontalBar;
+
+    /// <summary>Working copy of the unlocked count while the marks are set; 0 otherwise.</summary>
+    public int unlokedlevelcount;
+
+    protected override void OnStart()
+    {
+        unlokedlevelcount = 0;
+        Obj = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Obj == this) Obj = null;
+    }
+
+    public void Open()
+    {
+        GameObject.SetActive(true);
+        Obj = this;
+        // Level 1 is always open, also on a fresh installation.
+        if (!World.Prefs.HasKey(StoreManager.LEVELS_UNLOCK)) World.Prefs.SetInt(StoreManager.LEVELS_UNLOCK, 1);
+        AssignLocks();
+        AdManager.instance?.RunActions(AdManager.PageType.LvlSelection, CurrentLevel, 0);
+    }
+
+    public void Close() => GameObject.SetActive(false);
+
+    public void AssignLocks()
+    {
+        unlokedlevelcount = World.Prefs.GetInt(StoreManager.LEVELS_UNLOCK, 0);
+        for (int i = 0; i < AllLevels.Length; i++)
+        {
+            if (AllLevels[i] is not { } button) continue;
+            bool locked = i >= unlokedlevelcount;
+            button.Transform.Find(LockMark)?.GameObject.SetActive(locked);
+            button.Transform.Find(UnlockMark)?.GameObject.SetActive(!locked);
+        }
+        if (HorizontalBar is not null) HorizontalBar.Value = ScrollPositionFor(unlokedlevelcount);
+        unlokedlevelcount = 0;
+    }
+
+    /// <summary>Where the strip rests for an unlocked count: the newest levels in view, in four steps.</summary>
+    public static float ScrollPositionFor(int unlocked) => unlocked switch
+    {
+        < 6 => 0f,
+        <= 10 => 0.3f,
+        <= 15 => 0.65f,
+        _ => 1f,
+    };
+
+    /// <summary>A level button: starts level <paramref name="Index"/> (from 1) when it is unlocked.</summary>
+    public void SelectLevel(int Index)
+    {
+        if (World.Prefs.GetInt(StoreManager.LEVELS_UNLOCK, 0) < Index) return;
+        // Only levels 1 to 15 have a theme scene; a button past them, or a scene not in this build, starts nothing.
+        if (!MissionRules.TryGetThemeScene(Index, out string scene) || !World.Scenes.Exists(scene))
+        {
+            Log.Error($"Level {Index} cannot start: its scene is not in this build.");
+            return;
+        }
+        CurrentLevel = Index;
+        UIManager.Obj?.ShowLoadingPage();
+        var load = World.Scenes.LoadSceneAsync(scene);
+        if (UIManager.Obj?._loadingpage is { } loading) loading.Operation = load;
+    }
+
+    /// <summary>The back button.</summary>
+    public void ShowMenu() => UIManager.Obj?.ShowMenuPage();
+}

@@ -1,0 +1,205 @@
+using System.Globalization;
+using Wildscope.Engine.Animation;
+using Wildscope.Engine.Core;
+using Wildscope.Engine.UI;
+using Wildscope.Game.Ads;
+using Wildscope.Game.Retention;
+using Wildscope.Game.Services;
+
+namespace Wildscope.Game.Profile;
+
+// The gun shop: one gun at a time on a turning display, browsed without wrap-around; the main button selects
+// an owned gun, or unlocks the one on display by rewarded videos (counted per gun across launches) or coins.
+public sealed partial class UpgradePage : Component
+{
+    public const string Unlocked = "Unlock";
+    public const string Locked = "Lock";
+    public const string RotateTrigger = "Rotateonce";
+    public const string UnlockToast = "Gun Unlocked Successfully!";
+    public const int MaxGuns = 30;
+
+    /// <summary>The page on screen.</summary>
+    public static UpgradePage? instance;
+
+    /// <summary>The gun models of the display, one per gun index.</summary>
+    public GameObject?[] AllUpgrades = [];
+
+    /// <summary>What a gun's key starts as: gun 0 owned, every other locked.</summary>
+    public string[] UpgradeLocks = DefaultLocks();
+
+    /// <summary>Price or video progress; its parent is the price panel.</summary>
+    public UIText? PlayText;
+
+    /// <summary>The gun on display.</summary>
+    public int Index;
+
+    /// <summary>The 3D display, shown with the page.</summary>
+    public GameObject? GunSet;
+
+    /// <summary>The display's state machine; each browse turns it once.</summary>
+    public Animator? GunParent;
+
+    /// <summary>Rewarded videos each gun needs; 0 means coins only.</summary>
+    public int[] WatchVideoCount = [];
+
+    public GameObject? CoinImg;
+    public GameObject? VideoImg;
+
+    // ---- the shop card's texts (optional) ----
+
+    public string[] GunNames = [];
+    public string[] GunDetails = [];
+    public UIText? GunNameText;
+    public UIText? GunDetailText;
+    public UIText? StatusText;
+    public UIText? MainButtonText;
+
+    private static string VideoKey(int gun) => "WatchVideo_" + gun.ToString(CultureInfo.InvariantCulture);
+
+    private static string[] DefaultLocks()
+    {
+        var locks = new string[MaxGuns];
+        for (int i = 0; i < locks.Length; i++) locks[i] = i == 0 ? Unlocked : Locked;
+        return locks;
+    }
+
+    private int GunCount => Math.Min(AllUpgrades.Length, MaxGuns);
+
+    protected override void OnCreate() => instance = this;
+
+    protected override void OnStart()
+    {
+        instance = this;
+        for (int i = 0; i < GunCount; i++)
+            if (!World.Prefs.HasKey(VideoKey(i))) World.Prefs.SetInt(VideoKey(i), 0);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void Open()
+    {
+        GameObject.SetActive(true);
+        GunSet?.SetActive(true);
+        for (int i = 0; i < GunCount; i++)
+        {
+            string key = StoreManager.BikeUnlock[i];
+            if (!World.Prefs.HasKey(key)) World.Prefs.SetString(key, i < UpgradeLocks.Length ? UpgradeLocks[i] : Locked);
+        }
+        Index = Math.Clamp(CurrentGun, 0, Math.Max(GunCount - 1, 0));
+        ShowModel();
+        AssignLocks();
+        AdManager.instance?.RunActions(AdManager.PageType.Upgrade, LevelselectionPage.CurrentLevel, 0);
+    }
+
+    public void Close()
+    {
+        GameObject.SetActive(false);
+        GunSet?.SetActive(false);
+    }
+
+    public void Next()
+    {
+        if (Index < GunCount - 1) Index++;
+        Browse();
+    }
+
+    public void Prev()
+    {
+        if (Index > 0) Index--;
+        Browse();
+    }
+
+    private void Browse()
+    {
+        ShowModel();
+        // The display turns on every press, also at either end of the list, so the button always answers.
+        GunParent?.SetTrigger(RotateTrigger);
+        AssignLocks();
+    }
+
+    private void ShowModel()
+    {
+        for (int i = 0; i < AllUpgrades.Length; i++) AllUpgrades[i]?.SetActive(i == Index);
+    }
+
+    public bool IsUnlocked(int gun) => gun >= 0 && gun < MaxGuns && World.Prefs.GetString(StoreManager.BikeUnlock[gun], "") == Unlocked;
+
+    public int VideosWatched(int gun) => World.Prefs.GetInt(VideoKey(gun), 0);
+
+    public int VideosNeeded(int gun) => gun >= 0 && gun < WatchVideoCount.Length ? WatchVideoCount[gun] : 0;
+
+    public static int Price(int gun) => gun >= 0 && gun < StoreManager.BikeCost.Length ? StoreManager.BikeCost[gun] : 0;
+
+    /// <summary>Refreshes the price panel and the card for the gun on display.</summary>
+    public void AssignLocks()
+    {
+        bool unlocked = IsUnlocked(Index);
+        int watched = VideosWatched(Index), needed = VideosNeeded(Index);
+        var panel = PlayText?.Transform.Parent?.GameObject;
+        if (unlocked)
+        {
+            panel?.SetActive(false);
+        }
+        else
+        {
+            panel?.SetActive(true);
+            bool byVideo = watched < needed;
+            if (PlayText is not null)
+                PlayText.Text = byVideo
+                    ? watched.ToString(CultureInfo.InvariantCulture) + "/" + needed.ToString(CultureInfo.InvariantCulture)
+                    : Price(Index).ToString(CultureInfo.InvariantCulture);
+            VideoImg?.SetActive(byVideo);
+            CoinImg?.SetActive(!byVideo);
+        }
+        ShowCard(unlocked, watched < needed);
+    }
+
+    private void ShowCard(bool unlocked, bool byVideo)
+    {
+        if (GunNameText is not null) GunNameText.Text = Index < GunNames.Length ? GunNames[Index] : "";
+        if (GunDetailText is not null) GunDetailText.Text = Index < GunDetails.Length ? GunDetails[Index] : "";
+        if (StatusText is not null) StatusText.Text = unlocked ? (Index == CurrentGun ? "EQUIPPED" : "OWNED") : "LOCKED";
+        if (MainButtonText is not null) MainButtonText.Text = unlocked ? "SELECT & PLAY" : byVideo ? "WATCH VIDEO" : "BUY";
+    }
+
+    /// <summary>The main button: select an owned gun and go on, or work towards unlocking the one on display.</summary>
+    public void ShowLevelselection()
+    {
+        if (IsUnlocked(Index))
+        {
+            CurrentGun = Index;
+            UIManager.Obj?.ShowLevelSelectionPage();
+            return;
+        }
+        if (VideosWatched(Index) < VideosNeeded(Index))
+        {
+            int gun = Index;
+            FirebaseController.Instance?.LogFirebaseEvent("RewardVideo_Upgrade_" + gun.ToString(CultureInfo.InvariantCulture) + "_Call", "", "");
+            // The video counts for the gun it was asked for, even if the display moved on meanwhile.
+            AdManager.instance?.ShowRewardVideoWithCallback(watched => OnGunVideo(gun, watched));
+            return;
+        }
+        if (!StoreManager.CHECK_AND_DEDUCTCOINS(Price(Index))) return;
+        World.Prefs.SetString(StoreManager.BikeUnlock[Index], Unlocked);
+        UpdateMyCoins.Obj?.UpdateCoins();
+        AssignLocks();
+    }
+
+    private void OnGunVideo(int gun, bool watched)
+    {
+        if (!watched || IsDestroyed) return;
+        FirebaseController.Instance?.LogFirebaseEvent("RewardVideo_Upgrade_" + gun.ToString(CultureInfo.InvariantCulture) + "_Finish", "", "");
+        int count = VideosWatched(gun) + 1;
+        World.Prefs.SetInt(VideoKey(gun), count);
+        AssignLocks();
+        if (count == VideosNeeded(gun))
+        {
+            World.Prefs.SetString(StoreManager.BikeUnlock[gun], Unlocked);
+            AssignLocks();
+            AdManager.instance?.ShowToast(UnlockToast);
+        }
+    }
+}

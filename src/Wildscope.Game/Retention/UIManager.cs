@@ -1,0 +1,84 @@
+using Wildscope.Engine.Core;
+using Wildscope.Game.Profile;
+
+namespace Wildscope.Game.Retention;
+
+/// <summary>
+/// Switches the menu scene's pages so that one is visible at a time; the loading page alone goes on top of
+/// the current page. On its first frame it opens the upgrade page when the player has just left a hunt.
+/// </summary>
+public sealed partial class UIManager : Component
+{
+    /// <summary>The menu scene's manager.</summary>
+    public static UIManager? Obj;
+
+    public MenuPage? _menupage;
+    public LevelselectionPage? _levelselectionpage;
+    public SettingPage? _settingpage;
+    public UpgradePage? _upgradepage;
+    public LoadingPageNew? _loadingpage;
+
+    protected override void OnCreate() => Obj = this;
+
+    protected override void OnDestroy()
+    {
+        if (Obj == this) Obj = null;
+    }
+
+    protected override void OnStart()
+    {
+        if (SoundController.instance is { } sound) sound.PlayClip(sound.MenuSound);
+        if (isFromIngame)
+        {
+            ShowUpgradePage();
+            isFromIngame = false;
+        }
+        else
+        {
+            ShowMenuPage();
+        }
+        SoundSwitch.ApplyStored(World);
+    }
+
+    public void ShowMenuPage()
+    {
+        HideAll();
+        _menupage?.Open();
+    }
+
+    public void ShowLevelSelectionPage()
+    {
+        HideAll();
+        _levelselectionpage?.Open();
+    }
+
+    public void ShowUpgradePage()
+    {
+        HideAll();
+        _upgradepage?.Open();
+    }
+
+    public void ShowSettingPage()
+    {
+        HideAll();
+        _settingpage?.Open();
+    }
+
+    /// <summary>Covers the current page while a level scene loads; nothing underneath is hidden.</summary>
+    public void ShowLoadingPage() => _loadingpage?.Open();
+
+    public void HideAll()
+    {
+        _menupage?.Close();
+        _levelselectionpage?.Close();
+        _settingpage?.Close();
+        _upgradepage?.Close();
+        _loadingpage?.Close();
+    }
+
+    /// <summary>The complete and fail pages belong to the hunt scenes; the menu has none.</summary>
+    public void ShowLevelCompletePage() { }
+
+    /// <summary>The complete and fail pages belong to the hunt scenes; the menu has none.</summary>
+    public void ShowLevelFailPage() { }
+}
