@@ -105,3 +105,58 @@ public class RaycastBench
         return hits;
     }
 }
+
+/// <summary>
+/// One physics step of a busy moment: 60 cartridge cases falling, bouncing and resting on the terrain and
+/// a table, 20 kinematic animals walking through 10 trigger zones, and a character mover. Shows the step's
+/// cost and that steady play makes no garbage.
+/// </summary>
+[MemoryDiagnoser]
+public class PhysicsStepBench
+{
+    private World _world = null!;
+    private CharacterMover _mover = null!;
+    private readonly List<Transform> _animals = new();
+    private float _phase;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _world = new World(new WorldOptions { LogToConsole = false });
+        var field = HeightField.FromFunction(65, 100f, new Vector3(-50, 0, -50), (x, z) => 0.5f * MathF.Sin(x * 0.1f));
+        _world.CreateObject("Terrain").AddComponent<TerrainCollider>(c => c.Field = field);
+        _world.CreateObject("Table", new Vector3(0, 0.5f, 0)).AddComponent<BoxCollider>(c => c.Size = new Vector3(3, 1, 3));
+        for (int i = 0; i < 60; i++)
+        {
+            var shell = _world.CreateObject("Shell" + i, new Vector3(i % 10 * 0.3f - 1.5f, 2f + i * 0.05f, i / 10 * 0.3f - 1f));
+            var body = shell.AddComponent<Rigidbody>(b => b.Mass = 0.01f);
+            shell.AddComponent<CapsuleCollider>(c => { c.Radius = 0.006f; c.Height = 0.05f; c.Direction = 2; c.Bounciness = 0.4f; });
+            body.Velocity = new Vector3(1, 1, 0);
+        }
+        for (int i = 0; i < 10; i++)
+            _world.CreateObject("Zone" + i, new Vector3(-30 + i * 6, 1, 10)).AddComponent<BoxCollider>(c => { c.Size = new Vector3(3, 2, 3); c.IsTrigger = true; });
+        for (int i = 0; i < 20; i++)
+        {
+            var animal = _world.CreateObject("Animal" + i, new Vector3(-30 + i * 3, 1, 10));
+            animal.AddComponent<Rigidbody>(b => b.IsKinematic = true);
+            animal.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.6f, 1f, 1.5f));
+            _animals.Add(animal.Transform);
+        }
+        _mover = _world.CreateObject("Hunter", new Vector3(0, 1, -10)).AddComponent<CharacterMover>(m => m.Center = new Vector3(0, 1, 0));
+        _world.Run(200, 0.02f); // let the shells land and the contact tables grow to size
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _world.Dispose();
+
+    /// <summary>A 50 Hz frame: the animals walk, the hunter moves, one physics step runs.</summary>
+    [Benchmark]
+    public void Step()
+    {
+        _phase += 0.02f;
+        var walk = new Vector3(MathF.Sin(_phase) * 0.1f, 0, 0);
+        foreach (var a in _animals) a.Position += walk;
+        _mover.Move(new Vector3(MathF.Cos(_phase) * 0.1f, -0.1f, 0));
+        _world.Step(0.02f);
+    }
+}

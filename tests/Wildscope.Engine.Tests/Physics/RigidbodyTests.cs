@@ -176,6 +176,7 @@ public class RigidbodyTests
         var go = w.CreateObject("Crate", new Vector3(0, 0.25f, 0));
         var body = go.AddComponent<Rigidbody>();
         go.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.5f, 0.5f, 0.5f); c.Friction = 0.6f; });
+        var log = go.AddComponent<ContactLog>();
         w.Run(10, Frame);
         body.Velocity = new Vector3(3, 0, 0);
         w.Run(150, Frame);
@@ -183,6 +184,7 @@ public class RigidbodyTests
         Assert.True(body.Velocity.Length() < 0.05f);
         Assert.InRange(go.Transform.Position.X, 0.5f, 1.1f);
         Assert.InRange(go.Transform.Position.Y, 0.24f, 0.26f);
+        Assert.Equal(1, log.Count("collision:Terrain")); // one contact, kept while it rests and slides
     }
 
     [Fact]
