@@ -165,6 +165,7 @@ public sealed class GameWindow : IDisposable
         if (WindowKeyPressed(KeyboardKey.F11, "F11")) ToggleFullScreen();
         if (WindowKeyPressed(KeyboardKey.F3, "F3")) _showFps = !_showFps;
         if (WindowKeyPressed(KeyboardKey.F12, "F12")) _screenshotRequested = true;
+        ReportFullScreen();
     }
 
     private bool _screenshotRequested;
@@ -185,6 +186,14 @@ public sealed class GameWindow : IDisposable
         Raylib_cs.Raylib.ToggleBorderlessWindowed();
         _fullScreen = !_fullScreen;
         if (!_fullScreen && _windowedW > 0) Raylib_cs.Raylib.SetWindowSize(_windowedW, _windowedH);
+        _reportSizeOnFrame = _frame + 2; // the new size arrives with the window system's next events
+    }
+
+    private int _reportSizeOnFrame = -1;
+
+    private void ReportFullScreen()
+    {
+        if (_frame != _reportSizeOnFrame) return;
         _world.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Full screen {(_fullScreen ? "on" : "off")}: {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}."));
     }
