@@ -105,8 +105,14 @@ public sealed class HuntScene : IDisposable
         return condition();
     }
 
+    /// <summary>Stops the aim camera turning, so that what lies on the shot line stays there from frame to frame.</summary>
+    public void FreezeView()
+    {
+        if (CameraControllesAssaults.myScript is { } aim) aim.Ignorenow = true;
+    }
+
     /// <summary>A box just ahead of the gun's resolver, on its shot line, carrying the given name, tag and layer.</summary>
-    public GameObject PlaceTarget(string name, string tag = GameObject.Untagged, int layer = 0, float distance = 6f, GameObject? parent = null)
+    public GameObject PlaceTarget(string name, string tag = GameObject.Untagged, int layer = 0, float distance = 2.5f, GameObject? parent = null)
     {
         var resolver = Resolver.Transform;
         var go = parent is null ? World.CreateObject(name) : parent.CreateChild(name);
