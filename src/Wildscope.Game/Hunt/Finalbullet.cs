@@ -147,7 +147,6 @@ public sealed class Finalbullet : Component
             Bulletobj.IsKinematic = true;
             Bulletobj.Velocity = Vector3.Zero;
         }
-        Movenow = false;
         Lookcharacternow = true;
         Characterobj = struck;
         Bullettransform?.SetActive(false);

@@ -12,6 +12,12 @@ namespace Wildscope.Game.Tests.Combat;
 public sealed class AimCameraTests : IDisposable
 {
     private readonly GameTestWorld _host = new();
+
+    public AimCameraTests()
+    {
+        UIcontrol.Enablezoom = false;
+        Tutorial.Obj = null;
+    }
     private World W => _host.World;
     private ScriptedInput Input => W.Input().Scripted;
 

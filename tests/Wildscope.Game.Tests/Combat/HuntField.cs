@@ -21,8 +21,15 @@ public sealed class HuntField : IDisposable
 
     public HuntField(int targetKills = 1, int headTarget = 0, int brainTarget = 0, int lungsTarget = 0, int heartTarget = 0)
     {
+        // Statics other tests of this assembly may have left behind.
         LevelselectionPage.CurrentLevel = 1;
         UpgradePage.CurrentGun = 0;
+        raycastfire.IsShooting = false;
+        playercontroller.Finalbulletnow = false;
+        Checkslidervalue.Sensitivityvalue = Checkslidervalue.DefaultLevel;
+        CameraControllesAssaults.targetFieldOfView = 60f;
+        Virtualjoystick.Fingerid1 = -1;
+        Finalbullet.Finalcharacterpos = Vector3.Zero;
         _host = new GameTestWorld();
         World = _host.World;
 

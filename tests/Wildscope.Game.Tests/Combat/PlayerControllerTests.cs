@@ -146,7 +146,7 @@ public sealed class PlayerControllerTests : IDisposable
         UIcontrol.Enablezoom = zoomed;
         p.ver = 1f;
         _f.Wait(1f);
-        Assert.Equal(expected, p.speed);
+        Assert.True(expected == p.speed, $"speed {p.speed}: shooting {raycastfire.IsShooting}, zoom {UIcontrol.Enablezoom}, crouch {UIcontrol.CheckCrouch}");
         Assert.Equal(expected, p.controller!.Velocity.X, 1);
         Assert.Equal(0f, p.controller.Velocity.Z, 1);
         var arms = p.weaponRoot!.GetComponent<Animator>()!;
