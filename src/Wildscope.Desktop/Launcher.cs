@@ -38,6 +38,7 @@ internal static class Launcher
         using var crashGuard = CrashGuard.Install(world, stderr); // unhandled exceptions become crash reports
         world.Log.Info($"{AppInfo.ProductName} {AppInfo.Version} starting; data in '{dataDir}'.");
         GameScenes.RegisterAll(world);
+        Content.Boot.PersistentServices.Create(world);
         string first = cl.Scene ?? world.Scenes.NameOf(0)!;
         if (!world.Scenes.LoadScene(first)) return 1;
 

@@ -1,0 +1,23 @@
+using Wildscope.Engine.Core;
+using Wildscope.Game.Services;
+
+namespace Wildscope.Content.Boot;
+
+/// <summary>
+/// The services that live for the whole run, whatever scene is showing: analytics and the level funnel.
+/// They sit on one persistent root that survives every scene load.
+/// </summary>
+public static class PersistentServices
+{
+    public const string RootName = "Services";
+
+    public static GameObject Create(World world)
+    {
+        if (world.FindIncludingInactive(RootName) is { } existing) return existing;
+        var root = world.CreateObject(RootName);
+        world.DontDestroyOnLoad(root);
+        root.AddComponent<FirebaseController>();
+        root.AddComponent<FirebaseAnalytics_Kavo>();
+        return root;
+    }
+}
