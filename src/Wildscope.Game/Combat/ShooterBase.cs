@@ -76,6 +76,7 @@ public abstract class ShooterBase : Component
     // routine per frame or per shot, without building a routine object each time.
     private readonly Queue<(double Due, bool State)> _camSwitches = new();
     private readonly Queue<double> _pendingShells = new();
+    private double _readyAt = double.NaN;
     private weaponSway? _sway;
 
     /// <summary>Target field of view of the main camera: shared by every sniper, per weapon for the assault rifle.</summary>
@@ -144,6 +145,11 @@ public abstract class ShooterBase : Component
 
     protected override void OnUpdate()
     {
+        if (_readyAt <= Time.TimeAsDouble + 1e-9)
+        {
+            _readyAt = double.NaN;
+            OnShoot();
+        }
         if (Ignorenow) return;
         float dt = Time.DeltaTime;
         audioTime = myAudioSource?.PlaybackTime ?? 0f;
@@ -218,7 +224,9 @@ public abstract class ShooterBase : Component
     {
         if (!FireGateOpen) return;
         Is_ReadyShoot = false;
-        Invoke(nameof(OnShoot), DelayForShoot);
+        // OnShoot comes DelayForShoot seconds after the shot, as a call scheduled by name would, without
+        // building a scheduled call on every shot.
+        _readyAt = Time.TimeAsDouble + MathF.Max(DelayForShoot, 0f);
         if (muzzle is not null && !muzzle.ActiveSelf) muzzle.SetActive(true);
         rayfirer?.SendMessage("fire");
         if (fireAudioSource is not null)

@@ -89,7 +89,7 @@ public sealed class raycastfire : Component
         var collider = hit.Collider;
         var struck = hit.BodyObject;
         var target = struck.Transform.Root.GameObject;
-        Log.Info("Hit transform :: " + collider.GameObject.Tag);
+        Log.Info(HitLine(collider.GameObject.Tag));
 
         // First matching row wins, in this order: organs, head, body, layer-10 targets, hit boxes, scenery.
         switch (struck.Name)
@@ -151,6 +151,19 @@ public sealed class raycastfire : Component
         {
             SceneryImpact();
         }
+    }
+
+    // Scenes use a handful of tags; their log lines are built once instead of on every shot.
+    private readonly Dictionary<string, string> _hitLines = new(StringComparer.Ordinal);
+
+    private string HitLine(string tag)
+    {
+        if (!_hitLines.TryGetValue(tag, out var line))
+        {
+            line = "Hit transform :: " + tag;
+            _hitLines[tag] = line;
+        }
+        return line;
     }
 
     /// <summary>A fresh blood effect at the hit point, standing on the surface, without a parent.</summary>
