@@ -5,11 +5,31 @@ namespace Wildscope.Engine.Raylib;
 /// <summary>Frame times of a measured run and their medians: frames per second as a benchmark reports them.</summary>
 public sealed class FrameClock
 {
-    private readonly List<double> _scene = new();
-    private readonly List<double> _empty = new();
+    private readonly List<double> _scene = new(4096);
+    private readonly List<double> _empty = new(4096);
     private long _last;
 
+    private long _allocStart, _allocated;
+    private int _allocFrames;
+
     public void Restart() => _last = Stopwatch.GetTimestamp();
+
+    /// <summary>Starts counting the bytes the main thread allocates over the scene frames.</summary>
+    public void BeginAllocations()
+    {
+        _allocStart = GC.GetAllocatedBytesForCurrentThread();
+        _allocFrames = _scene.Count;
+    }
+
+    public void EndAllocations()
+    {
+        if (_allocStart == 0) return;
+        _allocated = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
+        _allocFrames = _scene.Count - _allocFrames;
+    }
+
+    /// <summary>Bytes allocated per frame on the main thread in steady play (after the first uploads and layouts).</summary>
+    public double AllocatedPerFrame => _allocFrames > 0 ? (double)_allocated / _allocFrames : 0;
 
     /// <summary>Records the time since the previous call as one frame of the scene (or of the empty loop).</summary>
     public void Tick(bool empty)
@@ -46,6 +66,6 @@ public sealed class FrameClock
         double sceneFps = scene > 0 ? 1 / scene : 0, emptyFps = empty > 0 ? 1 / empty : 0;
         double slow = Percentile(_scene, 0.95);
         return FormattableString.Invariant(
-            $"fps: scene median {sceneFps:0.0} ({scene * 1000:0.00} ms, 95th percentile {slow * 1000:0.00} ms) over {_scene.Count} frames; empty frame median {emptyFps:0.0} ({empty * 1000:0.00} ms) over {_empty.Count} frames; scene/empty time ratio {(empty > 0 ? scene / empty : 0):0.00} at {width}x{height}");
+            $"fps: scene median {sceneFps:0.0} ({scene * 1000:0.00} ms, 95th percentile {slow * 1000:0.00} ms) over {_scene.Count} frames; empty frame median {emptyFps:0.0} ({empty * 1000:0.00} ms) over {_empty.Count} frames; scene/empty time ratio {(empty > 0 ? scene / empty : 0):0.00} at {width}x{height}; {AllocatedPerFrame:0} bytes allocated per frame");
     }
 }

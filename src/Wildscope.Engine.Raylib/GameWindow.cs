@@ -15,9 +15,11 @@ public sealed class GameWindow : IDisposable
 {
     public const string FrameCapSetting = "FrameCap";
     public const string VSyncSetting = "VSync";
+    private const int FramesBeforeSteadyPlay = 60;
 
     private readonly World _world;
     private readonly WindowOptions _options;
+    private readonly ScriptedKey[] _scripted;
     private GpuResources? _gpu;
     private SceneShader? _shader;
     private SceneRenderer? _scene;
@@ -32,6 +34,7 @@ public sealed class GameWindow : IDisposable
     {
         _world = world;
         _options = options ?? new WindowOptions();
+        _scripted = [.. _options.ScriptedKeys];
         _showFps = _options.ShowFps;
     }
 
@@ -110,8 +113,11 @@ public sealed class GameWindow : IDisposable
             Raylib_cs.Raylib.EndDrawing();
             _frame++;
             if (_options.MeasureFps) Clock.Tick(empty: false);
+            // Allocation is counted in steady play, after the first uploads and layouts.
+            if (_frame == FramesBeforeSteadyPlay) Clock.BeginAllocations();
             if (last) break;
         }
+        Clock.EndAllocations();
         if (_options.MeasureFps) MeasureEmptyFrames(budget ?? 600);
         return 0;
     }
@@ -147,15 +153,18 @@ public sealed class GameWindow : IDisposable
     internal bool WindowKeyPressed(KeyboardKey key, string name)
     {
         if (Raylib_cs.Raylib.IsKeyPressed(key)) return true;
-        foreach (var s in _options.ScriptedKeys)
+        foreach (var s in _scripted)
             if (s.From == _frame && string.Equals(s.Key, name, StringComparison.OrdinalIgnoreCase)) return true;
         return false;
     }
 
+    /// <summary>Whether any key is scripted at all; the input source skips the look-ups otherwise.</summary>
+    internal bool HasScriptedKeys => _scripted.Length > 0;
+
     /// <summary>Whether a scripted hold keeps <paramref name="name"/> down on this frame.</summary>
     internal bool ScriptedKeyDown(string name)
     {
-        foreach (var s in _options.ScriptedKeys)
+        foreach (var s in _scripted)
             if (_frame >= s.From && _frame < s.Until && string.Equals(s.Key, name, StringComparison.OrdinalIgnoreCase)) return true;
         return false;
     }

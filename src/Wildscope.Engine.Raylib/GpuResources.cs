@@ -38,6 +38,13 @@ internal sealed unsafe class GpuResources : IDisposable
             g.LastUsed = _frame;
             return g;
         }
+        return Reupload(mesh);
+    }
+
+    // Kept apart from the fast path above: a lambda capturing a local makes the compiler allocate its
+    // closure on entry to the method that declares the local, which would be every draw.
+    private GpuMesh Reupload(EngineMesh mesh)
+    {
         if (mesh.BackendHandle is GpuMesh stale)
         {
             stale.Unload();
@@ -58,6 +65,11 @@ internal sealed unsafe class GpuResources : IDisposable
             t.LastUsed = _frame;
             return t.Texture;
         }
+        return Reupload(picture);
+    }
+
+    private Texture2D Reupload(Picture picture)
+    {
         if (picture.BackendHandle is GpuTexture old && old.Texture.Width == picture.Width && old.Texture.Height == picture.Height)
         {
             // Same size: refresh the pixels in place (a downloaded picture arriving, a minimap icon recoloured).
@@ -92,6 +104,11 @@ internal sealed unsafe class GpuResources : IDisposable
             t.LastUsed = _frame;
             return t.Target;
         }
+        return Recreate(rt);
+    }
+
+    private RenderTexture2D Recreate(Rendering.RenderTexture rt)
+    {
         if (rt.BackendHandle is GpuTarget old)
         {
             Raylib_cs.Raylib.UnloadRenderTexture(old.Target);

@@ -19,7 +19,7 @@ internal sealed class RaylibInput : IInputSource
     public const float StickLookSpeed = 900f;
     private const float StickDeadZone = 0.2f;
 
-    private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    private static readonly (Key Key, KeyboardKey Raylib, string Name)[] KeyMap = BuildKeyMap();
 
     private readonly GameWindow _window;
     private IInputSource? _previous;
@@ -46,8 +46,9 @@ internal sealed class RaylibInput : IInputSource
         frame.ScreenWidth = Math.Max(1, w);
         frame.ScreenHeight = Math.Max(1, h);
 
-        foreach (var (key, rl) in KeyMap)
-            frame.SetKey(key, Raylib_cs.Raylib.IsKeyDown(rl) || _window.ScriptedKeyDown(key.ToString()));
+        bool scripted = _window.HasScriptedKeys;
+        foreach (var (key, rl, name) in KeyMap)
+            frame.SetKey(key, Raylib_cs.Raylib.IsKeyDown(rl) || (scripted && _window.ScriptedKeyDown(name)));
 
         Vector2 mouse = Raylib_cs.Raylib.GetMousePosition();
         frame.MousePosition = new Vector2(mouse.X, h - mouse.Y);
@@ -103,7 +104,7 @@ internal sealed class RaylibInput : IInputSource
         return MathF.Abs(v) < StickDeadZone ? 0f : v;
     }
 
-    private static (Key, KeyboardKey)[] BuildKeyMap()
+    private static (Key, KeyboardKey, string)[] BuildKeyMap()
     {
         var map = new List<(Key, KeyboardKey)>();
         for (Key k = Key.A; k <= Key.Z; k++) map.Add((k, KeyboardKey.A + (k - Key.A)));
@@ -124,6 +125,8 @@ internal sealed class RaylibInput : IInputSource
         map.Add((Key.Down, KeyboardKey.Down));
         map.Add((Key.Left, KeyboardKey.Left));
         map.Add((Key.Right, KeyboardKey.Right));
-        return map.ToArray();
+        var named = new (Key, KeyboardKey, string)[map.Count];
+        for (int i = 0; i < map.Count; i++) named[i] = (map[i].Item1, map[i].Item2, map[i].Item1.ToString());
+        return named;
     }
 }

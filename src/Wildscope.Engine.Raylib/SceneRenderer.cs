@@ -156,7 +156,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         if (_seeCount > 0)
         {
-            Array.Sort(_see, 0, _seeCount, FarthestFirst.Instance);
+            SortFarthestFirst(_see, _seeCount);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _seeCount; i++)
@@ -247,10 +247,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly record struct DrawItem(MeshRenderer? Renderer, SpriteBar? Bar, float DistanceSquared);
 
-    private sealed class FarthestFirst : IComparer<DrawItem>
+    /// <summary>Insertion sort: see-through things are few, and Array.Sort with a comparer allocates a delegate per call.</summary>
+    private static void SortFarthestFirst(DrawItem[] items, int count)
     {
-        public static readonly FarthestFirst Instance = new();
-        public int Compare(DrawItem a, DrawItem b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+        for (int i = 1; i < count; i++)
+        {
+            var item = items[i];
+            int j = i - 1;
+            while (j >= 0 && items[j].DistanceSquared < item.DistanceSquared) { items[j + 1] = items[j]; j--; }
+            items[j + 1] = item;
+        }
     }
 
     /// <summary>The camera's view volume in its own space (+Z forward), for sphere tests.</summary>

@@ -173,16 +173,20 @@ internal sealed class SceneShader : IDisposable
 
     private int Loc(string name) => Raylib_cs.Raylib.GetShaderLocation(Shader, name);
 
+    // Through a pointer: Raylib-cs's generic overload allocates for vector values, and this runs every camera.
+    private unsafe void Set<T>(int loc, T value, ShaderUniformDataType type) where T : unmanaged =>
+        Raylib_cs.Raylib.SetShaderValue(Shader, loc, &value, type);
+
     /// <summary>The per-camera values: sun, ambient, eye position and fog.</summary>
     public void SetScene(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 viewPos, Vector3 fogColor, Vector2 fogRange, bool fog)
     {
         if (!IsOwn) return;
-        Raylib_cs.Raylib.SetShaderValue(Shader, _lightDir, lightDir, ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(Shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+        Set(_lightDir, lightDir, ShaderUniformDataType.Vec3);
+        Set(_lightColor, lightColor, ShaderUniformDataType.Vec3);
+        Set(_ambient, ambient, ShaderUniformDataType.Vec3);
+        Set(_viewPos, viewPos, ShaderUniformDataType.Vec3);
+        Set(_fogColor, fogColor, ShaderUniformDataType.Vec3);
+        Set(_fogRange, fogRange, ShaderUniformDataType.Vec2);
         _lastFog = -1f; // the fog switch depends on the scene as well as the material
         SetFog(fog ? 1f : 0f);
         _sceneFog = fog;
@@ -198,13 +202,13 @@ internal sealed class SceneShader : IDisposable
         if (u != _lastUnlit)
         {
             _lastUnlit = u;
-            Raylib_cs.Raylib.SetShaderValue(Shader, _unlit, u, ShaderUniformDataType.Float);
+            Set(_unlit, u, ShaderUniformDataType.Float);
         }
         SetFog(fog && _sceneFog ? 1f : 0f);
         if (texScale != _lastTexScale)
         {
             _lastTexScale = texScale;
-            Raylib_cs.Raylib.SetShaderValue(Shader, _texScale, texScale, ShaderUniformDataType.Vec2);
+            Set(_texScale, texScale, ShaderUniformDataType.Vec2);
         }
     }
 
@@ -212,7 +216,7 @@ internal sealed class SceneShader : IDisposable
     {
         if (f == _lastFog) return;
         _lastFog = f;
-        Raylib_cs.Raylib.SetShaderValue(Shader, _fogOn, f, ShaderUniformDataType.Float);
+        Set(_fogOn, f, ShaderUniformDataType.Float);
     }
 
     public void Dispose()
