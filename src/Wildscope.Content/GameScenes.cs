@@ -9,6 +9,7 @@ public static class GameScenes
     {
         // Filled in as the scenes are authored; build index 0 is the boot scene.
         world.Scenes.Register("Boot", w => w.CreateObject("Boot"));
+        Menu.MenuSceneBuilder.Register(world); // "Menu", build index 1
         Demo.DemoScene.Register(world); // every drawing path of the window, for its tests and benchmark
         Scenes.ThemeSceneBuilder.Register(world); // "Theme_Desert"
     }

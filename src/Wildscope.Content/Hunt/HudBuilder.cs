@@ -68,6 +68,7 @@ public static class HudBuilder
         BuildCompletePage(root, ui);
         BuildFailPage(root, ui);
         BuildLoadingPage(root, ui);
+        InGamePagesBuilder.Build(root, ui);
         AddSounds(root, ui);
         root.AddComponent<HuntKeyboard>();
         return ui;

@@ -22,6 +22,9 @@ public sealed partial class LevelselectionPage : Component
     /// <summary>The strip's scroll bar, 0 (first levels) to 1 (last levels).</summary>
     public UIScrollbar? HorizontalBar;
 
+    /// <summary>Optional line with the progress, such as "3 / 15 LEVELS UNLOCKED".</summary>
+    public UIText? ProgressText;
+
     /// <summary>Working copy of the unlocked count while the marks are set; 0 otherwise.</summary>
     public int unlokedlevelcount;
 
@@ -59,6 +62,11 @@ public sealed partial class LevelselectionPage : Component
             button.Transform.Find(UnlockMark)?.GameObject.SetActive(!locked);
         }
         if (HorizontalBar is not null) HorizontalBar.Value = ScrollPositionFor(unlokedlevelcount);
+        if (ProgressText is not null)
+        {
+            int reached = Math.Clamp(unlokedlevelcount, 0, AllLevels.Length);
+            ProgressText.Text = NumberText.Of(reached) + " / " + NumberText.Of(AllLevels.Length) + " LEVELS UNLOCKED";
+        }
         unlokedlevelcount = 0;
     }
 

@@ -83,10 +83,11 @@ public sealed partial class UpgradePage : Component
     {
         GameObject.SetActive(true);
         GunSet?.SetActive(true);
-        for (int i = 0; i < GunCount; i++)
+        // Every gun key gets its starting state, also those of guns this build does not sell yet.
+        for (int i = 0; i < Math.Min(UpgradeLocks.Length, MaxGuns); i++)
         {
             string key = StoreManager.BikeUnlock[i];
-            if (!World.Prefs.HasKey(key)) World.Prefs.SetString(key, i < UpgradeLocks.Length ? UpgradeLocks[i] : Locked);
+            if (!World.Prefs.HasKey(key)) World.Prefs.SetString(key, UpgradeLocks[i]);
         }
         Index = Math.Clamp(CurrentGun, 0, Math.Max(GunCount - 1, 0));
         ShowModel();

@@ -1,0 +1,135 @@
+using Wildscope.Content.Guns;
+using Wildscope.Game.Profile;
+
+namespace Wildscope.Game.Tests.Menu;
+
+/// <summary>The gun shop: first opening, browsing, buying with coins and unlocking by videos.</summary>
+public sealed class GunShopTests
+{
+    private static MenuScene OpenShop(Action<PreferencesSeed>? seed = null)
+    {
+        var menu = new MenuScene(seed: seed);
+        menu.Click("PlayBtn");
+        Assert.Equal(["UpgradePage"], menu.OpenPages());
+        return menu;
+    }
+
+    private static bool PricePanelShown(UpgradePage shop) => shop.PlayText!.Transform.Parent!.GameObject.ActiveSelf;
+
+    [Fact]
+    public void The_first_opening_writes_every_gun_key_and_shows_gun_zero_owned()
+    {
+        using var menu = OpenShop();
+        var prefs = menu.World.Prefs;
+        Assert.Equal("Unlock", prefs.GetString("Bike1"));
+        for (int i = 2; i <= 30; i++) Assert.Equal("Lock", prefs.GetString("Bike" + i));
+        for (int i = 0; i < GunCatalog.Shipped.Count; i++) Assert.Equal(0, prefs.GetInt("WatchVideo_" + i, -1));
+
+        var shop = menu.Shop;
+        Assert.Equal(0, shop.Index);
+        Assert.True(shop.AllUpgrades[0]!.ActiveSelf);
+        Assert.All(shop.AllUpgrades.Skip(1), m => Assert.False(m!.ActiveSelf));
+        Assert.False(PricePanelShown(shop));
+        Assert.True(shop.GunSet!.ActiveSelf);
+        Assert.Contains("Upgrade", menu.Ads!.Reports);
+    }
+
+    [Fact]
+    public void A_stored_lock_state_is_kept_on_later_openings()
+    {
+        using var menu = OpenShop(s => s.Text("Bike4", "Unlock"));
+        Assert.Equal("Unlock", menu.World.Prefs.GetString("Bike4"));
+        Assert.Equal("Lock", menu.World.Prefs.GetString("Bike3"));
+    }
+
+    [Theory]
+    [InlineData(4999, 4999, false)]
+    [InlineData(5000, 0, true)]
+    [InlineData(7200, 2200, true)]
+    public void A_coins_only_gun_is_bought_only_when_the_balance_covers_its_price(int coins, int coinsAfter, bool unlocked)
+    {
+        using var menu = OpenShop(s => s.Int(StoreManager.KEY_COINS, coins));
+        var shop = menu.Shop;
+        shop.WatchVideoCount[1] = 0; // gun 1 (5000 coins) authored as a coins-only gun
+        menu.Click("NextGunBtn");
+        Assert.Equal(1, shop.Index);
+        Assert.Equal("5000", shop.PlayText!.Text);
+        Assert.True(shop.CoinImg!.ActiveSelf);
+        Assert.False(shop.VideoImg!.ActiveSelf);
+
+        menu.Click("GunMainBtn");
+        Assert.Equal(coinsAfter, StoreManager.GET_COINS());
+        Assert.Equal(unlocked ? "Unlock" : "Lock", menu.World.Prefs.GetString("Bike2"));
+        Assert.Equal(!unlocked, PricePanelShown(shop));
+        Assert.Equal(0, UpgradePage.CurrentGun); // buying does not select
+        Assert.Equal(["UpgradePage"], menu.OpenPages());
+        Assert.Equal(0, menu.Ads!.VideoRequests);
+    }
+
+    [Fact]
+    public void A_two_video_gun_counts_each_video_unlocks_on_the_second_then_is_selected()
+    {
+        using var menu = OpenShop(s => s.Int(StoreManager.KEY_COINS, 1_000_000));
+        var shop = menu.Shop;
+        menu.Click("NextGunBtn");
+        Assert.Equal(2, shop.WatchVideoCount[1]);
+        Assert.Equal("0/2", shop.PlayText!.Text);
+        Assert.True(shop.VideoImg!.ActiveSelf);
+        Assert.False(shop.CoinImg!.ActiveSelf);
+
+        menu.Ads!.NextVideoRewarded = false;
+        menu.Click("GunMainBtn");
+        Assert.Equal("0/2", shop.PlayText.Text);
+
+        menu.Ads.NextVideoRewarded = true;
+        menu.Click("GunMainBtn");
+        Assert.Equal("1/2", shop.PlayText.Text);
+        Assert.Equal(1, menu.World.Prefs.GetInt("WatchVideo_1"));
+        Assert.Empty(menu.Ads.Toasts);
+
+        menu.Click("GunMainBtn");
+        Assert.Equal("Unlock", menu.World.Prefs.GetString("Bike2"));
+        Assert.False(PricePanelShown(shop));
+        Assert.Equal(["Gun Unlocked Successfully!"], menu.Ads.Toasts);
+        Assert.Equal(1_000_000, StoreManager.GET_COINS()); // videos, not coins
+
+        menu.Click("GunMainBtn");
+        Assert.Equal(1, UpgradePage.CurrentGun);
+        Assert.Equal(["LevelselectionPage"], menu.OpenPages());
+        Assert.Equal(3, menu.Ads.VideoRequests);
+    }
+
+    [Fact]
+    public void Browsing_stops_at_both_ends_and_still_turns_the_display()
+    {
+        using var menu = OpenShop();
+        var shop = menu.Shop;
+        int last = shop.AllUpgrades.Length - 1;
+
+        menu.Click("PrevGunBtn");
+        Assert.Equal(0, shop.Index);
+        Assert.True(shop.GunParent!.IsInState("Rotate"));
+
+        for (int i = 0; i < last + 2; i++) menu.Click("NextGunBtn");
+        Assert.Equal(last, shop.Index);
+        Assert.True(shop.AllUpgrades[last]!.ActiveSelf);
+        menu.Run(2f);
+        Assert.True(shop.GunParent.IsInState("Idle"));
+        menu.Click("NextGunBtn");
+        Assert.Equal(last, shop.Index);
+        Assert.True(shop.GunParent.IsInState("Rotate"));
+    }
+
+    [Fact]
+    public void The_shop_reopens_on_the_selected_gun()
+    {
+        using var menu = OpenShop(s => s.Text("Bike3", "Unlock"));
+        menu.Click("NextGunBtn");
+        menu.Click("NextGunBtn");
+        menu.Click("GunMainBtn");
+        Assert.Equal(2, UpgradePage.CurrentGun);
+        menu.Manager.ShowUpgradePage();
+        Assert.Equal(2, menu.Shop.Index);
+        Assert.True(menu.Shop.AllUpgrades[2]!.ActiveSelf);
+    }
+}

@@ -1,0 +1,107 @@
+using Wildscope.Game.Profile;
+using Wildscope.Game.Retention;
+
+namespace Wildscope.Game.Tests.Menu;
+
+/// <summary>The menu's page switching, the return from a hunt, and the sound switch.</summary>
+public sealed class MenuPagesTests
+{
+    [Fact]
+    public void The_menu_starts_on_the_main_menu_with_its_camera_and_music()
+    {
+        using var menu = new MenuScene();
+        Assert.Equal(["MenuPage"], menu.OpenPages());
+        Assert.True(menu.Manager._menupage!.MenuCam!.ActiveSelf);
+        Assert.True(SoundController.instance!.MenuSound!.IsPlaying);
+        Assert.Equal(["Menu"], menu.Ads!.Reports);
+    }
+
+    [Theory]
+    [InlineData("SettingsBtn", "SettingPage")]
+    [InlineData("ShopBtn", "UpgradePage")]
+    [InlineData("PlayBtn", "UpgradePage")]
+    public void Each_page_opens_alone_and_its_back_button_returns_to_the_menu(string button, string page)
+    {
+        using var menu = new MenuScene();
+        menu.Click(button);
+        Assert.Equal([page], menu.OpenPages());
+        Assert.False(menu.Manager._menupage!.MenuCam!.ActiveSelf);
+
+        menu.Click(page + "/Header/BackBtn");
+        Assert.Equal(["MenuPage"], menu.OpenPages());
+        Assert.True(menu.Manager._menupage.MenuCam.ActiveSelf);
+        // Every visit to the main menu is reported, also a return from another page.
+        Assert.Equal(2, menu.Ads!.Count("Menu"));
+    }
+
+    [Fact]
+    public void Leaving_a_level_opens_the_upgrade_page_once()
+    {
+        UIManager.isFromIngame = true;
+        using var menu = new MenuScene();
+        Assert.Equal(["UpgradePage"], menu.OpenPages());
+        Assert.False(UIManager.isFromIngame);
+
+        menu.World.Scenes.LoadScene("Menu");
+        menu.Run(3 * MenuScene.Frame);
+        Assert.True(UIManager.Obj!._menupage!.GameObject.ActiveSelf);
+        Assert.False(UIManager.Obj._upgradepage!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_fresh_installation_leaves_the_volume_alone_until_the_settings_page_creates_the_switch()
+    {
+        using var menu = new MenuScene();
+        Assert.False(menu.World.Prefs.HasKey(StoreManager.ISPLAYING_SOUND));
+        Assert.Equal(1f, menu.Audio.ListenerVolume);
+
+        menu.Click("SettingsBtn");
+        Assert.Equal("true", menu.World.Prefs.GetString(StoreManager.ISPLAYING_SOUND));
+        Assert.Equal(SettingPage.SoundOnText, menu.Settings.SoundTxt!.Text);
+    }
+
+    [Fact]
+    public void Tapping_the_sound_switch_twice_mutes_then_restores_the_whole_game()
+    {
+        using var menu = new MenuScene();
+        menu.Click("SettingsBtn");
+
+        menu.Click("SoundBtn");
+        Assert.Equal("false", menu.World.Prefs.GetString(StoreManager.ISPLAYING_SOUND));
+        Assert.Equal(SettingPage.SoundOffText, menu.Settings.SoundTxt!.Text);
+        Assert.Equal(0f, menu.Audio.ListenerVolume);
+
+        menu.Click("SoundBtn");
+        Assert.Equal("true", menu.World.Prefs.GetString(StoreManager.ISPLAYING_SOUND));
+        Assert.Equal(SettingPage.SoundOnText, menu.Settings.SoundTxt.Text);
+        Assert.Equal(1f, menu.Audio.ListenerVolume);
+    }
+
+    [Theory]
+    [InlineData("false", 0f)]
+    [InlineData("true", 1f)]
+    [InlineData("muted", 0.5f)] // not ours to read: the volume is left as it was
+    public void The_stored_switch_is_applied_when_the_menu_starts(string stored, float volume)
+    {
+        using var menu = new MenuScene(seed: s =>
+        {
+            s.Text(StoreManager.ISPLAYING_SOUND, stored);
+            Engine.Audio.AudioSystemExtensions.Audio(s.World).ListenerVolume = 0.5f;
+        });
+        Assert.Equal(volume, menu.Audio.ListenerVolume);
+        menu.Click("SettingsBtn");
+        menu.Click("SoundBtn");
+        Assert.Equal(stored switch { "false" => "true", "true" => "false", _ => stored }, menu.World.Prefs.GetString(StoreManager.ISPLAYING_SOUND));
+    }
+
+    [Fact]
+    public void The_sensitivity_slider_stores_its_level()
+    {
+        using var menu = new MenuScene();
+        menu.Click("SettingsBtn");
+        var slider = menu.UI.FindSlider("SensitivitySlider");
+        Assert.Equal(5f, slider.Value);
+        slider.Value = 8f;
+        Assert.Equal(8, menu.World.Prefs.GetInt(Wildscope.Game.Combat.Checkslidervalue.SensitivityVal));
+    }
+}

@@ -1,0 +1,112 @@
+using Wildscope.Content;
+using Wildscope.Engine.Audio;
+using Wildscope.Engine.Core;
+using Wildscope.Engine.UI;
+using Wildscope.Game.Profile;
+using Wildscope.Game.Retention;
+using Wildscope.Game.Services;
+using Wildscope.Game.Tests.Hunt;
+
+namespace Wildscope.Game.Tests.Menu;
+
+/// <summary>
+/// The real menu scene over a data folder (fresh unless given), with the persistent services and a scripted ad
+/// orchestrator kept across loads as the loading scene's objects are.
+/// </summary>
+public sealed class MenuScene : IDisposable
+{
+    public const float Frame = 1f / 60f;
+    private readonly bool _ownsDirectory;
+
+    public MenuScene(string? dataDirectory = null, Action<PreferencesSeed>? seed = null, bool withAds = true)
+    {
+        _ownsDirectory = dataDirectory is null;
+        Directory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "ws-menu-" + Guid.NewGuid().ToString("N"));
+        World = new World(new WorldOptions { DataDirectory = Directory, LogToConsole = false });
+        seed?.Invoke(new PreferencesSeed(World));
+
+        var services = World.CreateObject("Services");
+        World.DontDestroyOnLoad(services);
+        services.AddComponent<FirebaseController>();
+        if (withAds) Ads = services.AddComponent<ScriptedAdManager>();
+        World.Step(0f);
+
+        GameScenes.RegisterAll(World);
+        Assert.True(World.Scenes.LoadScene(Content.Menu.MenuSceneBuilder.SceneName));
+        World.Step(Frame); // the load happens at the end of this frame
+        World.Step(Frame); // first-frame hooks of the scene
+        Manager = UIManager.Obj ?? throw new InvalidOperationException("The menu scene has no page manager.");
+    }
+
+    public string Directory { get; }
+    public World World { get; }
+    public ScriptedAdManager? Ads { get; }
+    public UIManager Manager { get; }
+    public UISystem UI => World.UI();
+    public AudioSystem Audio => World.Audio();
+
+    public UpgradePage Shop => Manager._upgradepage!;
+    public LevelselectionPage Levels => Manager._levelselectionpage!;
+    public SettingPage Settings => Manager._settingpage!;
+
+    /// <summary>The names of the pages of the manager that are switched on.</summary>
+    public List<string> OpenPages()
+    {
+        var pages = new List<GameObject?>
+        {
+            Manager._menupage?.GameObject, Manager._upgradepage?.GameObject, Manager._levelselectionpage?.GameObject,
+            Manager._settingpage?.GameObject, Manager._loadingpage?.GameObject,
+        };
+        return pages.Where(p => p is { ActiveSelf: true }).Select(p => p!.Name).ToList();
+    }
+
+    public void Click(string button)
+    {
+        Assert.True(UI.Click(button), $"'{button}' did not take the click");
+        World.Step(Frame);
+    }
+
+    public void Run(float seconds) => World.RunFor(seconds, Frame);
+
+    public bool RunUntil(Func<bool> condition, float maxSeconds)
+    {
+        for (float t = 0f; t < maxSeconds; t += Frame)
+        {
+            if (condition()) return true;
+            World.Step(Frame);
+        }
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        World.Time.TimeScale = 1f;
+        foreach (var go in World.Objects.ToArray()) World.Destroy(go);
+        World.Step(0f);
+        World.Dispose();
+        LevelselectionPage.CurrentLevel = 1;
+        UpgradePage.CurrentGun = 0;
+        UIManager.isFromIngame = false;
+        if (!_ownsDirectory) return;
+        try { System.IO.Directory.Delete(Directory, recursive: true); }
+        catch (IOException) { }
+    }
+}
+
+/// <summary>What a test stores before the menu starts, as an earlier run would have left it.</summary>
+public sealed class PreferencesSeed(World world)
+{
+    public World World => world;
+
+    public PreferencesSeed Int(string key, int value)
+    {
+        world.Prefs.SetInt(key, value);
+        return this;
+    }
+
+    public PreferencesSeed Text(string key, string value)
+    {
+        world.Prefs.SetString(key, value);
+        return this;
+    }
+}
