@@ -43,6 +43,7 @@ internal static class Launcher
         if (!world.Scenes.LoadScene(first)) return 1;
 
         if (!cl.Headless) return WindowMode.Run(world, cl, dataDir, stdout, stderr);
+        if (cl.Screenshot is not null || cl.MeasureFps) return WindowMode.NeedsWindow(stderr);
 
         int frames = cl.Frames ?? 600;
         const float dt = 1f / 60f;

@@ -33,6 +33,13 @@ internal static class WindowMode
         return code;
     }
 
+    /// <summary>A headless run was asked for something only the window draws.</summary>
+    public static int NeedsWindow(TextWriter stderr)
+    {
+        stderr.WriteLine("--screenshot and --fps draw in the window; leave out --headless (use xvfb-run where there is no display).");
+        return 2;
+    }
+
     /// <summary>Reads "KEY:FROM:UNTIL" holds of window keys.</summary>
     public static bool TryParseHeldKeys(IReadOnlyList<string> specs, out List<ScriptedKey> held, out string? error)
     {
