@@ -11,12 +11,15 @@ internal sealed record CommandLine
     public string? ConfigDir { get; init; }
     public string? Screenshot { get; init; }
     public string? Scene { get; init; }
+    public int? Level { get; init; }
+    public int? Gun { get; init; }
     public int Seed { get; init; } = Environment.TickCount;
     public bool Help { get; init; }
     public bool MeasureFps { get; init; }
     public int? Width { get; init; }
     public int? Height { get; init; }
     public IReadOnlyList<string> HeldKeys { get; init; } = [];
+    public IReadOnlyList<string> Clicks { get; init; } = [];
     public IReadOnlyList<string> Rest { get; init; } = [];
 
     public const string Usage = """
@@ -29,7 +32,10 @@ internal sealed record CommandLine
           --fps               measure the median frame rate (over --frames, 600 by default) against empty frames
           --width N, --height N   window size in pixels (1280x720 by default)
           --hold-key K:A:B    hold window key K (F11, Escape, ...) from frame A to frame B, for scripted checks
+          --click BUTTON:F    click the interface button named BUTTON at frame F, for scripted checks
           --scene NAME        start in this scene instead of the first one
+          --level N           play level N (1 to 15) in its theme scene, unless --scene says otherwise
+          --gun N             arm gun N of the shop (from 0) in the hunt
           --data-dir DIR      keep preferences, logs and analytics in DIR
           --config-dir DIR    read settings.json from DIR
           --seed N            seed of the simulation's random source
@@ -52,12 +58,15 @@ internal sealed record CommandLine
                 case "--config-dir": cl = cl with { ConfigDir = Next() }; break;
                 case "--screenshot": cl = cl with { Screenshot = Next() }; break;
                 case "--scene": cl = cl with { Scene = Next() }; break;
+                case "--level": cl = cl with { Level = ParseLevel(a, Next()) }; break;
+                case "--gun": cl = cl with { Gun = ParseCount(a, Next()) }; break;
                 case "--seed": cl = cl with { Seed = ParseInt(a, Next()) }; break;
                 case "--help" or "-h": cl = cl with { Help = true }; break;
                 case "--fps": cl = cl with { MeasureFps = true }; break;
                 case "--width": cl = cl with { Width = ParseSize(a, Next()) }; break;
                 case "--height": cl = cl with { Height = ParseSize(a, Next()) }; break;
                 case "--hold-key": cl = cl with { HeldKeys = [.. cl.HeldKeys, Next()] }; break;
+                case "--click": cl = cl with { Clicks = [.. cl.Clicks, Next()] }; break;
                 default:
                     if (a.StartsWith("--", StringComparison.Ordinal) && rest.Count == 0) throw new ArgumentException($"Unknown option {a}.");
                     rest.Add(a);
@@ -75,6 +84,12 @@ internal sealed record CommandLine
     {
         int n = ParseInt(option, value);
         return n is >= 64 and <= 8192 ? n : throw new ArgumentException($"Option {option} needs a size from 64 to 8192 pixels, not {n}.");
+    }
+
+    private static int ParseLevel(string option, string value)
+    {
+        int n = ParseInt(option, value);
+        return n is >= 1 and <= 15 ? n : throw new ArgumentException($"Option {option} needs a level from 1 to 15, not {n}.");
     }
 
     private static int ParseCount(string option, string value)

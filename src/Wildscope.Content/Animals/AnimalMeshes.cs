@@ -58,6 +58,16 @@ public sealed class AnimalMeshes
         // Shoulders and haunches give the body its shape from the side.
         mb.Ellipsoid(c + new Vector3(0f, s.BodyDepth * 0.08f, s.BodyLength * 0.3f), new Vector3(s.BodyWidth * 0.5f, s.BodyDepth * 0.52f, s.BodyLength * 0.24f), s.Coat, 10, 6);
         mb.Ellipsoid(c + new Vector3(0f, s.BodyDepth * 0.04f, -s.BodyLength * 0.3f), new Vector3(s.BodyWidth * 0.52f, s.BodyDepth * 0.5f, s.BodyLength * 0.25f), s.Coat, 10, 6);
+        if (s.Feature == AnimalFeature.Hump)
+        {
+            // The muscle over a bear's shoulders, the first thing that reads from afar.
+            mb.Ellipsoid(c + new Vector3(0f, s.BodyDepth * 0.32f, s.BodyLength * 0.22f), new Vector3(s.BodyWidth * 0.42f, s.BodyDepth * 0.34f, s.BodyLength * 0.2f), s.Coat, 10, 6);
+        }
+        if (s.Feature == AnimalFeature.BushyTail)
+        {
+            // A wolf's chest ruff, paler than the back.
+            mb.Ellipsoid(c + new Vector3(0f, -s.BodyDepth * 0.05f, s.BodyLength * 0.42f), new Vector3(s.BodyWidth * 0.46f, s.BodyDepth * 0.5f, s.BodyLength * 0.14f), s.Belly, 8, 6);
+        }
         if (s.Feature == AnimalFeature.Tusks)
         {
             // The bristly ridge of a boar's back.
@@ -111,6 +121,17 @@ public sealed class AnimalMeshes
     {
         for (int side = -1; side <= 1; side += 2)
         {
+            if (s.Feature == AnimalFeature.Hump)
+            {
+                mb.Sphere(new Vector3(side * r * 0.62f, r * 0.78f, -r * 0.05f), r * 0.24f, s.Dark, 7, 5);
+                continue;
+            }
+            if (s.Feature == AnimalFeature.BushyTail)
+            {
+                var tall = new Vector3(side * r * 0.5f, r * 0.7f, -r * 0.1f);
+                mb.Cone(tall, tall + new Vector3(side * r * 0.2f, r * 1.25f, -r * 0.1f), r * 0.3f, s.Dark, 6);
+                continue;
+            }
             var root = new Vector3(side * r * 0.6f, r * 0.75f, 0f);
             mb.Cone(root, root + new Vector3(side * r * 0.55f, r * 0.8f, -r * 0.2f), r * 0.22f, s.Coat, 6);
         }
@@ -155,6 +176,14 @@ public sealed class AnimalMeshes
     {
         var mb = new MeshBuilder();
         var tailColour = s.Feature == AnimalFeature.Antlers ? new Color(0.95f, 0.93f, 0.9f) : s.Dark;
+        if (s.Feature == AnimalFeature.BushyTail)
+        {
+            // Thick at the middle, dark at the tip, hanging low behind the legs.
+            var mid = new Vector3(0f, -s.TailLength * 0.45f, -s.TailLength * 0.55f);
+            mb.Tapered(Vector3.Zero, mid, 0.05f, 0.09f, s.Coat, 7);
+            mb.Tapered(mid, new Vector3(0f, -s.TailLength * 0.85f, -s.TailLength * 0.8f), 0.09f, 0.03f, s.Dark, 7);
+            return mb.Build(s.Name + " tail");
+        }
         mb.Tapered(Vector3.Zero, new Vector3(0f, -s.TailLength * 0.7f, -s.TailLength * 0.7f), 0.05f, 0.02f, tailColour, 6);
         return mb.Build(s.Name + " tail");
     }

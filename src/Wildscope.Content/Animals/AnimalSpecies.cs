@@ -45,7 +45,23 @@ public sealed record AnimalSpecies(
         Coat: new Color(0.30f, 0.24f, 0.20f), Belly: new Color(0.40f, 0.33f, 0.27f), Dark: new Color(0.12f, 0.10f, 0.09f),
         Feature: AnimalFeature.Tusks, WalkSpeed: 1.8f, RunSpeed: 7.5f);
 
-    public static readonly IReadOnlyList<AnimalSpecies> All = [Deer, Boar];
+    /// <summary>A lean grey wolf: long legs, a level neck, tall pointed ears and a thick bushy tail held low.</summary>
+    public static readonly AnimalSpecies Wolf = new(
+        "wolf", BodyLength: 1.1f, BodyDepth: 0.42f, BodyWidth: 0.32f,
+        LegLength: 0.62f, LegRadius: 0.05f, NeckLength: 0.3f, NeckRadius: 0.13f, NeckAngle: 22f,
+        HeadLength: 0.4f, HeadRadius: 0.12f, TailLength: 0.5f,
+        Coat: new Color(0.52f, 0.5f, 0.47f), Belly: new Color(0.82f, 0.8f, 0.76f), Dark: new Color(0.2f, 0.19f, 0.18f),
+        Feature: AnimalFeature.BushyTail, WalkSpeed: 2.4f, RunSpeed: 10f);
+
+    /// <summary>A heavy brown bear: a massive body with a shoulder hump, thick short legs, a low broad head with round ears.</summary>
+    public static readonly AnimalSpecies Bear = new(
+        "bear", BodyLength: 1.75f, BodyDepth: 0.9f, BodyWidth: 0.8f,
+        LegLength: 0.55f, LegRadius: 0.12f, NeckLength: 0.3f, NeckRadius: 0.3f, NeckAngle: 12f,
+        HeadLength: 0.48f, HeadRadius: 0.25f, TailLength: 0.1f,
+        Coat: new Color(0.36f, 0.24f, 0.15f), Belly: new Color(0.3f, 0.2f, 0.12f), Dark: new Color(0.12f, 0.08f, 0.05f),
+        Feature: AnimalFeature.Hump, WalkSpeed: 1.6f, RunSpeed: 8f);
+
+    public static readonly IReadOnlyList<AnimalSpecies> All = [Deer, Boar, Wolf, Bear];
 
     public static readonly IReadOnlyCollection<string> Names = All.Select(s => s.Name).ToArray();
 
@@ -65,4 +81,10 @@ public enum AnimalFeature
     Tusks,
     Horns,
     Ears,
+
+    /// <summary>Tall pointed ears and a thick tail: a wolf.</summary>
+    BushyTail,
+
+    /// <summary>A raised shoulder hump and small round ears: a bear.</summary>
+    Hump,
 }

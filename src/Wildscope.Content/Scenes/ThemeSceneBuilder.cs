@@ -1,7 +1,9 @@
 using System.Numerics;
+using Wildscope.Content.Guns;
 using Wildscope.Content.Hunt;
 using Wildscope.Content.Levels;
 using Wildscope.Content.Rigs;
+using Wildscope.Content.Scenes.Themes;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Mathematics;
 using Wildscope.Engine.Physics;
@@ -12,148 +14,137 @@ using Wildscope.Game.Profile;
 namespace Wildscope.Content.Scenes;
 
 /// <summary>
-/// Builds a theme scene: terrain, sun and fog, scenery, a practice range, the player's rig with its guns,
-/// the hunt interface, the effect pool and the level objects of every level played there.
+/// Builds a theme scene from its look (<see cref="ThemeLook"/>): terrain, sun, sky and fog, the far skyline,
+/// scenery kept clear of the level's paths, a practice range, the player's rig with its guns, the hunt
+/// interface with the theme's ambience, the effect pool and the level objects of every level number.
 /// </summary>
 public static class ThemeSceneBuilder
 {
     public const string DesertScene = MissionRules.DesertScene;
-    public const float TerrainSize = 600f;
-    public const int TerrainResolution = 97;
+    public const float TerrainSize = ThemeLook.TerrainSize;
+    public const int TerrainResolution = ThemeLook.TerrainResolution;
+
+    /// <summary>The aim camera's pitch limits (its up-is-positive angle): about 7 degrees below the horizon to 23 above.</summary>
+    public const float MinPitch = -8.5f;
+    public const float MaxPitch = 20f;
 
     /// <summary>Where the player stands when the level file does not say.</summary>
     public static readonly Vector2 DefaultPlayerSpot = new(0f, -120f);
 
-    /// <summary>Registers the desert theme scene.</summary>
-    public static void Register(World world) => world.Scenes.Register(DesertScene, BuildDesert);
+    /// <summary>Registers the three theme scenes.</summary>
+    public static void Register(World world)
+    {
+        foreach (var theme in ThemeLook.All)
+            world.Scenes.Register(theme.Scene, w => Build(w, theme));
+    }
 
-    private static IEnumerable<float> BuildDesert(World world)
+    private static IEnumerable<float> Build(World world, ThemeLook theme)
     {
         var catalog = LoadCatalog(world);
         var current = catalog?.Find(LevelselectionPage.CurrentLevel);
+        if (current is not null && current.Scene != theme.Scene) current = null;
         var spot = current?.PlayerStart ?? DefaultPlayerSpot;
-        var field = DesertField(spot);
-        SetUpSky(world);
-        var sun = BuildSun(world);
+        var field = theme.Field(spot);
+        theme.ApplySky(world.Render());
+        var sun = BuildSun(world, theme.Sky);
         yield return 0.1f;
 
-        BuildTerrain(world, field);
+        BuildTerrain(world, field, theme);
+        Skyline.Build(world, theme, spot, sun.Direction);
         yield return 0.3f;
 
-        BuildScenery(world, field, spot);
+        BuildScenery(world, field, theme, spot, current);
         BuildPracticeRange(world, field, spot);
         yield return 0.5f;
 
+        var guns = GunCatalog.Shipped;
         var ui = BuildHud(world, sun, catalog);
+        if (ui.Ambiencesource is { } ambience) ambience.Clip = ThemeSounds.Ambience(theme.Ambience);
+        ui.RandomLoadingtexts = [.. ui.RandomLoadingtexts, theme.LoadingLine];
         var rig = PlayerRig.Build(world, new PlayerRigOptions
         {
             Position = OnGround(field, spot),
             Facing = current?.Facing ?? 0f,
             Canvas = ui.Allcontrols?.Transform,
+            WeaponDamage = guns.DamageValues(),
         });
+        rig.Controller.footSounds = ThemeSounds.Footsteps(theme.Ground);
+        // The aim camera starts at its lowest pitch; keep that just below the horizon so a hunt opens on the
+        // land ahead, not on the player's feet.
+        rig.Aim.minYAngle = MinPitch;
+        rig.Aim.maxYAngle = MaxPitch;
         PlayerRig.Wire(rig, ui);
         ui.Allsniperscopes = rig.Weapons.Scopes;
         FinalBulletRig.Build(world, rig, EffectTemplates.Blood);
         yield return 0.7f;
 
         EffectTemplates.AddPool(world.CreateObject("Poolmanager"));
-        BuildLevels(world, field, catalog);
+        BuildLevels(world, field, catalog, theme.Scene);
         ui.GameObject.SetActive(true);
         yield return 1f;
     }
 
     // ---- world ----
 
-    private static void SetUpSky(World world)
-    {
-        var render = world.Render();
-        render.AmbientColor = new Color(0.55f, 0.5f, 0.44f);
-        render.SkyColorTop = new Color(0.36f, 0.58f, 0.85f);
-        render.SkyColorBottom = new Color(0.93f, 0.84f, 0.68f);
-        render.FogEnabled = true;
-        render.FogColor = new Color(0.9f, 0.8f, 0.64f);
-        render.FogStart = 90f;
-        render.FogEnd = 420f;
-    }
-
-    private static Light BuildSun(World world)
+    private static Light BuildSun(World world, SkyLook sky)
     {
         var sun = world.CreateObject("Directional Light");
-        sun.Transform.Rotation = VectorMath.Euler(48f, -35f, 0f);
+        sun.Transform.Rotation = VectorMath.Euler(sky.SunEuler.X, sky.SunEuler.Y, sky.SunEuler.Z);
         return sun.AddComponent<Light>(l =>
         {
             l.Kind = LightKind.Directional;
-            l.Color = new Color(1f, 0.94f, 0.82f);
-            l.Intensity = 1.1f;
+            l.Color = sky.SunColor;
+            l.Intensity = sky.SunIntensity;
         });
     }
 
-    /// <summary>Rolling dunes, flattened around the player's spot so the start is level ground.</summary>
-    public static HeightField DesertField(Vector2 spot) =>
-        HeightField.FromFunction(TerrainResolution, TerrainSize, new Vector3(-TerrainSize / 2f, 0f, -TerrainSize / 2f), (x, z) =>
-        {
-            float dunes = 3.2f * MathF.Sin(x * 0.021f + 0.7f) * MathF.Cos(z * 0.017f) + 1.6f * MathF.Sin((x + z) * 0.043f) + 0.6f * MathF.Cos(x * 0.11f - z * 0.07f);
-            float d = MathF.Sqrt((x - spot.X) * (x - spot.X) + (z - spot.Y) * (z - spot.Y));
-            float flat = GameMath.Clamp01((d - 12f) / 30f);
-            return 4f + dunes * flat;
-        });
-
-    private static void BuildTerrain(World world, HeightField field)
+    private static void BuildTerrain(World world, HeightField field, ThemeLook theme)
     {
         var terrain = world.CreateObject("Terrain");
         terrain.AddComponent<TerrainCollider>(t => t.Field = field);
-        var sand = new Color(0.87f, 0.74f, 0.52f);
-        var darkSand = new Color(0.74f, 0.6f, 0.4f);
         terrain.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = MeshBuilder.Terrain(field, (p, n) => Color.Lerp(darkSand, sand, GameMath.Clamp01(n.Y * 1.3f - 0.2f + (p.Y - 3f) * 0.04f)), "DesertTerrain");
-            r.Material = Material.Lit(Color.White, "Sand");
+            r.Mesh = MeshBuilder.Terrain(field, theme.GroundColour, theme.Scene + " terrain");
+            r.Material = Material.Lit(Color.White, "Ground");
         });
+        theme.BuildFeatures(world, field, FieldCentre(field));
     }
+
+    private static Vector2 FieldCentre(HeightField field) =>
+        new(field.Origin.X + field.Size / 2f, field.Origin.Z + field.Size / 2f);
 
     private static Vector3 OnGround(HeightField field, Vector2 xz) => new(xz.X, field.SampleHeight(xz.X, xz.Y), xz.Y);
 
-    /// <summary>Rocks, cacti and dead trees, all plain scenery ("Untagged") that takes bullet holes.</summary>
-    private static void BuildScenery(World world, HeightField field, Vector2 spot)
+    /// <summary>
+    /// The theme's scenery, all plain ("Untagged") so it takes bullet holes, kept off the current level's paths
+    /// and sight lines and off the practice range.
+    /// </summary>
+    private static void BuildScenery(World world, HeightField field, ThemeLook theme, Vector2 spot, LevelInfo? level)
     {
-        var scenery = world.CreateObject("Scenery");
-        var rock = Material.Lit(new Color(0.6f, 0.45f, 0.33f), "Rock");
-        var cactus = Material.Lit(new Color(0.3f, 0.5f, 0.25f), "Cactus");
-        var rnd = new Random(4242);
-        for (int i = 0; i < 70; i++)
+        var keep = new KeepOut();
+        keep.Add(spot, 12f);
+        keep.Add(spot + new Vector2(-14f, 40f), 4f);
+        keep.Add(spot + new Vector2(14f, 45f), 4f);
+        if (level is not null)
         {
-            float angle = (float)(rnd.NextDouble() * MathF.Tau);
-            float dist = 35f + (float)rnd.NextDouble() * 240f;
-            var at = spot + new Vector2(MathF.Sin(angle) * dist, MathF.Cos(angle) * dist);
-            bool isRock = i % 3 != 0;
-            var go = scenery.CreateChild(isRock ? "Rock" : "Cactus", OnGround(field, at));
-            go.Transform.LocalRotation = VectorMath.Euler(0f, (float)rnd.NextDouble() * 360f, 0f);
-            if (isRock)
-            {
-                var size = new Vector3(2f + (float)rnd.NextDouble() * 5f, 1.5f + (float)rnd.NextDouble() * 4f, 2f + (float)rnd.NextDouble() * 5f);
-                go.AddComponent<MeshRenderer>(r => { r.Mesh = MeshBuilder.CreateBox(size); r.Material = rock; });
-                go.AddComponent<BoxCollider>(b => { b.Size = size; });
-            }
-            else
-            {
-                float h = 2.5f + (float)rnd.NextDouble() * 2.5f;
-                go.AddComponent<MeshRenderer>(r =>
-                {
-                    r.Mesh = new MeshBuilder()
-                        .Capsule(new Vector3(0f, h / 2f, 0f), 0.35f, h)
-                        .Capsule(new Vector3(0.6f, h * 0.55f, 0f), new Vector3(0.6f, h * 0.85f, 0f), 0.22f)
-                        .Capsule(new Vector3(0f, h * 0.45f, 0f), new Vector3(0.6f, h * 0.55f, 0f), 0.2f)
-                        .Build("Cactus");
-                    r.Material = cactus;
-                });
-                go.AddComponent<CapsuleCollider>(c => { c.Radius = 0.35f; c.Height = h; c.Center = new Vector3(0f, h / 2f, 0f); });
-            }
+            foreach (var a in level.Animals) KeepPath(keep, spot, a.Position, a.Path);
+            foreach (var s in level.Spawners) KeepPath(keep, spot, s.Position, s.Path);
         }
-        // A ridge of rock far ahead catches the shots that miss.
-        var ridge = scenery.CreateChild("Ridge", OnGround(field, spot + new Vector2(0f, 310f)) + new Vector3(0f, 6f, 0f));
-        var ridgeSize = new Vector3(160f, 16f, 8f);
-        ridge.AddComponent<MeshRenderer>(r => { r.Mesh = MeshBuilder.CreateBox(ridgeSize); r.Material = rock; });
-        ridge.AddComponent<BoxCollider>(b => b.Size = ridgeSize);
+        var batch = new PropBatch(world, field);
+        theme.Scatter(batch, new Random(4242 + LevelselectionPage.CurrentLevel), spot, keep);
+        batch.Finish(theme.Scene + " props");
+    }
+
+    private static void KeepPath(KeepOut keep, Vector2 spot, Vector2 start, IReadOnlyList<Vector2> path)
+    {
+        var previous = start;
+        keep.Add(spot, start, 2.5f);
+        foreach (var p in path)
+        {
+            keep.Add(previous, p, 4f);
+            keep.Add(spot, p, 2f);
+            previous = p;
+        }
     }
 
     /// <summary>
@@ -195,7 +186,7 @@ public static class ThemeSceneBuilder
         }
         catch (LevelDataException e)
         {
-            world.Log.Error("The level file could not be read; the desert levels have no missions: " + e.Message);
+            world.Log.Error("The level file could not be read; the theme's levels have no missions: " + e.Message);
             return null;
         }
     }
@@ -207,13 +198,13 @@ public static class ThemeSceneBuilder
     }
 
     /// <summary>The level objects of every level number (element i for level i+1) under the scene's level handler.</summary>
-    private static void BuildLevels(World world, HeightField field, LevelCatalog? catalog)
+    private static void BuildLevels(World world, HeightField field, LevelCatalog? catalog, string scene)
     {
         var handlerObj = world.CreateObject("Levelshandler");
         handlerObj.SetActive(false);
         var levels = catalog is null
             ? new List<GameObject>()
-            : LevelObjectBuilder.BuildScene(world, catalog, DesertScene, handlerObj.Transform, field.SampleHeight);
+            : LevelObjectBuilder.BuildScene(world, catalog, scene, handlerObj.Transform, field.SampleHeight);
         handlerObj.AddComponent<Levelshandler>(h => h.Alllevels = levels);
         handlerObj.SetActive(true);
     }

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Wildscope.Engine.Core;
+using Wildscope.Engine.Mathematics;
+using Wildscope.Engine.Rendering;
+
+namespace Wildscope.Content.Scenes.Themes;
+
+/// <summary>
+/// What lies beyond the fog: a ring of far mountains hazed toward the sky's horizon colour, a few clouds and
+/// the sun's disc where the light comes from. Drawn without fog (they carry their own haze) and without
+/// colliders; the ground's fogged edge disappears in front of them.
+/// </summary>
+public static class Skyline
+{
+    public const float MountainDistance = 620f;
+
+    public static GameObject Build(World world, ThemeLook theme, Vector2 spot, Vector3 sunDirection)
+    {
+        var root = world.CreateObject("Skyline");
+        var sky = theme.Sky;
+        var haze = sky.SkyBottom;
+        var rnd = new Random(theme.Scene.GetHashCode(StringComparison.Ordinal) & 0x7fff);
+
+        var mb = new MeshBuilder();
+        int peaks = 26;
+        for (int i = 0; i < peaks; i++)
+        {
+            float a = i * MathF.Tau / peaks + (float)rnd.NextDouble() * 0.15f;
+            float d = MountainDistance + (float)rnd.NextDouble() * 180f;
+            float h = 60f + (float)rnd.NextDouble() * 90f;
+            float r = 110f + (float)rnd.NextDouble() * 70f;
+            var basePoint = new Vector3(spot.X + MathF.Sin(a) * d, -40f, spot.Y + MathF.Cos(a) * d);
+            // Farther peaks are paler; the base melts into the horizon's haze.
+            float fade = 0.45f + 0.35f * (d - MountainDistance) / 180f;
+            var body = Color.Lerp(theme.Mountains, haze, fade);
+            if (theme is DesertLook)
+            {
+                // Mesas: flat tops and steep sides.
+                mb.Tapered(basePoint, basePoint + new Vector3(0f, h * 0.8f + 40f, 0f), r, r * 0.6f, body, 9);
+            }
+            else
+            {
+                var tip = basePoint + new Vector3(0f, h + 40f, 0f);
+                mb.Cone(basePoint, tip, r, body, 9);
+                if (theme.PeakSnow is { } snow)
+                {
+                    float k = 0.35f;
+                    mb.Cone(Vector3.Lerp(basePoint, tip, 1f - k) + new Vector3(0f, -1f, 0f), tip + new Vector3(0f, 0.5f, 0f), r * k * 1.04f, Color.Lerp(snow, haze, fade * 0.6f), 9);
+                }
+            }
+        }
+        Add(root, "Mountains", mb.Build("Mountains", flatShaded: true));
+
+        mb = new MeshBuilder();
+        var cloud = Color.Lerp(new Color(1f, 1f, 1f), sky.SkyTop, 0.12f);
+        for (int i = 0; i < 9; i++)
+        {
+            float a = (float)rnd.NextDouble() * MathF.Tau;
+            float d = 500f + (float)rnd.NextDouble() * 400f;
+            var c = new Vector3(spot.X + MathF.Sin(a) * d, 180f + (float)rnd.NextDouble() * 120f, spot.Y + MathF.Cos(a) * d);
+            for (int k = 0; k < 4; k++)
+            {
+                var at = c + new Vector3((k - 1.5f) * 35f, (k % 2) * 8f, (float)(rnd.NextDouble() - 0.5) * 30f);
+                mb.Ellipsoid(at, new Vector3(45f, 14f, 30f) * (0.7f + 0.5f * (float)rnd.NextDouble()), cloud, 8, 5);
+            }
+        }
+        Add(root, "Clouds", mb.Build("Clouds"));
+
+        // The sun sits where its light comes from.
+        var towardSun = -Vector3.Normalize(sunDirection);
+        var sunAt = new Vector3(spot.X, 0f, spot.Y) + towardSun * 1100f;
+        var disc = new MeshBuilder().Sphere(Vector3.Zero, 28f, new Color(1f, 0.97f, 0.85f), 12, 8).Build("Sun");
+        var sunObj = root.CreateChild("SunDisc", sunAt);
+        sunObj.AddComponent(new MeshRenderer { Mesh = disc, Material = Material.UnlitColor(Color.White, "Sun") });
+        return root;
+    }
+
+    private static void Add(GameObject root, string name, Mesh mesh)
+    {
+        var go = root.CreateChild(name);
+        go.AddComponent(new MeshRenderer { Mesh = mesh, Material = Material.UnlitColor(Color.White, name) });
+    }
+}
