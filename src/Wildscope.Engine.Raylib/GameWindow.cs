@@ -134,12 +134,25 @@ public sealed class GameWindow : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    private void DrawFpsOverlay()
+    private byte[] _fpsText = [0];
+    private double _fpsTextTime = double.NegativeInfinity;
+
+    private unsafe void DrawFpsOverlay()
     {
-        string text = string.Create(CultureInfo.InvariantCulture,
-            $"{Raylib_cs.Raylib.GetFPS()} fps  {Raylib_cs.Raylib.GetFrameTime() * 1000f:0.0} ms  meshes {_scene!.DrawnLastFrame} (culled {_scene.CulledLastFrame})  cameras {_scene.CamerasLastFrame}");
-        Raylib_cs.Raylib.DrawRectangle(6, 6, Raylib_cs.Raylib.MeasureText(text, 20) + 12, 28, new RlColor(0, 0, 0, 160));
-        Raylib_cs.Raylib.DrawText(text, 12, 10, 20, RlColor.RayWhite);
+        // Refreshed twice a second: readable, and no new string every frame.
+        double now = Raylib_cs.Raylib.GetTime();
+        if (now - _fpsTextTime >= 0.5)
+        {
+            _fpsTextTime = now;
+            string text = string.Create(CultureInfo.InvariantCulture,
+                $"{Raylib_cs.Raylib.GetFPS()} fps  {Raylib_cs.Raylib.GetFrameTime() * 1000f:0.0} ms  meshes {_scene!.DrawnLastFrame} (culled {_scene.CulledLastFrame})  cameras {_scene.CamerasLastFrame}");
+            _fpsText = System.Text.Encoding.UTF8.GetBytes(text + "\0");
+        }
+        fixed (byte* p = _fpsText)
+        {
+            Raylib_cs.Raylib.DrawRectangle(6, 6, Raylib_cs.Raylib.MeasureText((sbyte*)p, 20) + 12, 28, new RlColor(0, 0, 0, 160));
+            Raylib_cs.Raylib.DrawText((sbyte*)p, 12, 10, 20, RlColor.RayWhite);
+        }
     }
 
     private void SyncScreenSize()

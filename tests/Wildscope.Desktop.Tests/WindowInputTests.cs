@@ -59,4 +59,22 @@ public class WindowInputTests(ITestOutputHelper log)
         var top = picture.At(picture.Width / 2, 4);
         ColorAssert.Near(DemoScene.SkyTop, top, 0.06f, "sky after the full-screen switch");
     }
+
+    [DisplayFact]
+    public void F3_shows_the_frame_rate_overlay_and_F12_saves_a_screenshot_into_the_data_folder()
+    {
+        var (code, output, process) = GameProcess.Run(TimeSpan.FromMinutes(2),
+            "--scene", DemoScene.Name, "--hold-key", "F3:2:4", "--hold-key", "F12:6:8", "--screenshot", "{folder}/f3.png", "--frames", "12");
+        using var _ = process;
+        log.WriteLine(output);
+        Assert.Equal(0, code);
+
+        // The overlay's dark strip sits over the sky in the top-left corner.
+        var corner = PngImage.Load(Path.Combine(process.Folder, "f3.png")).At(9, 20);
+        Assert.True(corner.B < DemoScene.SkyTop.B - 0.3f, $"the frame-rate overlay should darken the corner, found ({corner.R:0.00}, {corner.G:0.00}, {corner.B:0.00})");
+
+        var saved = Directory.GetFiles(Path.Combine(process.Folder, "data", "screenshots"), "*.png");
+        var shot = PngImage.Load(Assert.Single(saved));
+        Assert.Equal((DemoLayout.Width, DemoLayout.Height), (shot.Width, shot.Height));
+    }
 }
