@@ -115,8 +115,8 @@ public static class FinalBulletSounds
 }
 
 /// <summary>
-/// Lines the final-bullet rig up with the winning shot as it comes on: the bullet starts just ahead of the view
-/// and points along it, the gun copies sit by the view, and the camera post goes beside the first thing the
+/// Lines the final-bullet rig up with the winning shot as it comes on: the bullet starts just ahead of the gun's
+/// shot resolver (or the view) and points along its line, the gun copies sit by the view, and the camera post goes beside the first thing the
 /// shot line meets, a little back and up, so the camera sees the target side-on after the impact.
 /// </summary>
 public sealed class FinalShotPlacement : Component
@@ -132,7 +132,8 @@ public sealed class FinalShotPlacement : Component
     protected override void OnEnable()
     {
         if (View is null || Bullet is null) return;
-        var eye = View.Transform;
+        // The shot came from the gun's resolver, a little off the eye; start the replay on that very line.
+        var eye = raycastfire._instance is { IsActiveAndEnabled: true } resolver ? resolver.Transform : View.Transform;
         Vector3 dir = eye.Forward;
         Quaternion along = VectorMath.LookRotation(dir);
         Transform.SetPositionAndRotation(eye.Position, along);
