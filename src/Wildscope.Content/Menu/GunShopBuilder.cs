@@ -101,8 +101,9 @@ public static class GunShopBuilder
         var display = world.CreateObject(DisplayName, DisplayOrigin);
         display.Layer = MenuBackdrop.DisplayLayer;
         var texture = new RenderTexture(704, 504, "GunDisplay");
-        var camObj = display.CreateChild("GunDisplayCamera", new Vector3(0f, 0.35f, -2.6f));
-        camObj.Transform.LocalRotation = VectorMath.Euler(7f, 0f, 0f);
+        // The camera looks back along -Z: the menu's low sun lights the side of the gun it sees.
+        var camObj = display.CreateChild("GunDisplayCamera", new Vector3(0f, 0.45f, 3.1f));
+        camObj.Transform.LocalRotation = VectorMath.Euler(8f, 180f, 0f);
         camObj.AddComponent<Camera>(c =>
         {
             c.FieldOfView = 32f;
@@ -158,11 +159,16 @@ public static class GunShopBuilder
         model.Layer = MenuBackdrop.DisplayLayer;
         var mesh = model.CreateChild("Mesh");
         mesh.Layer = MenuBackdrop.DisplayLayer;
-        // The gun's muzzle points along its +Z; a quarter turn lays it across the view, muzzle to the right.
-        mesh.Transform.LocalRotation = VectorMath.Euler(0f, 90f, 0f);
-        float scale = 1.5f / MathF.Max(gun.Length + 0.35f, 0.5f);
+        // The gun's muzzle points along its +Z; a quarter turn lays it across the view, muzzle to the right
+        // as the camera sees it, scaled to one length and centred on the turntable.
+        mesh.Transform.LocalRotation = VectorMath.Euler(0f, -90f, 0f);
+        var b = gun.Model.Bounds;
+        float length = MathF.Max(b.Max.Z - b.Min.Z, 0.3f);
+        float scale = 1.7f / length;
         mesh.Transform.LocalScale = new Vector3(scale);
-        mesh.Transform.LocalPosition = new Vector3((0.35f - gun.Length) * 0.5f * scale, 0f, 0f);
+        var centre = (b.Min + b.Max) * 0.5f;
+        // After the turn, model z runs along -x.
+        mesh.Transform.LocalPosition = new Vector3(centre.Z * scale, -centre.Y * scale, -centre.X * scale);
         mesh.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = gun.Model;

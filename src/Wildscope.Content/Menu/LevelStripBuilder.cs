@@ -42,11 +42,11 @@ public static class LevelStripBuilder
         selection.AllLevels = buttons;
 
         var bar = UIFactory.CreateScrollbar(page, "HorizontalBar", new Vector2(0.5f, 0.5f), new Vector2(0f, -260f), new Vector2(900f, 18f));
-        bar.GameObject.GetComponent<UIImage>()!.Sprite = Pictures.Rounded;
+        bar.GameObject.GetComponent<UIImage>()!.Sprite = Pictures.RoundedFor(new Vector2(900f, 18f));
         if (bar.Transform.Find("Sliding Area/Handle")?.GameObject.GetComponent<UIImage>() is { } handle)
         {
             handle.Color = Gold;
-            handle.Sprite = Pictures.Rounded;
+            handle.Sprite = Pictures.RoundedFor(new Vector2(300f, 18f));
         }
         view.HorizontalScrollbar = bar;
         selection.HorizontalBar = bar;
@@ -78,11 +78,11 @@ public static class LevelStripBuilder
         float x = CardGap + (level - 1) * (CardWidth + CardGap) + CardWidth / 2f;
         var button = UIFactory.CreateButton(content, "Level" + level, new Vector2(0f, 0.5f), new Vector2(x, 0f), new Vector2(CardWidth, 340f), null, theme.Bottom);
         var go = button.GameObject;
-        go.GetComponent<UIImage>()!.Sprite = Pictures.Rounded;
+        go.GetComponent<UIImage>()!.Sprite = Pictures.RoundedFor(new Vector2(CardWidth, 340f));
         button.Clicked += () => selection.SelectLevel(level);
 
         var band = UIFactory.CreateSpanRect(go, "ThemeBand", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -70f), new Vector2(-12f, 128f));
-        UIFactory.AddImage(band, theme.Top, raycastTarget: false).Sprite = Pictures.Rounded;
+        UIFactory.AddImage(band, theme.Top, raycastTarget: false).Sprite = Pictures.RoundedFor(new Vector2(CardWidth - 12f, 128f));
         var number = Text(band.GameObject, "Number", new Vector2(0.5f), new Vector2(0f, 8f), new Vector2(180f, 90f), NumberText.Of(level), 76f, Color.White);
         number.Bold = true;
         number.Shadow = true;
@@ -91,12 +91,12 @@ public static class LevelStripBuilder
         mission.WordWrap = true;
 
         var unlock = UIFactory.CreateRect(go, LevelselectionPage.UnlockMark, new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(150f, 46f));
-        UIFactory.AddImage(unlock, Gold, raycastTarget: false).Sprite = Pictures.Rounded;
+        UIFactory.AddImage(unlock, Gold, raycastTarget: false).Sprite = Pictures.RoundedFor(new Vector2(150f, 46f));
         var play = Text(unlock.GameObject, "PlayText", new Vector2(0.5f), Vector2.Zero, new Vector2(150f, 46f), "PLAY", 26f, new Color(0.1f, 0.07f, 0.03f));
         play.Bold = true;
 
         var locked = UIFactory.CreateStretched(go, LevelselectionPage.LockMark);
-        UIFactory.AddImage(locked, new Color(0.02f, 0.02f, 0.03f, 0.72f), raycastTarget: false).Sprite = Pictures.Rounded;
+        UIFactory.AddImage(locked, new Color(0.02f, 0.02f, 0.03f, 0.72f), raycastTarget: false).Sprite = Pictures.RoundedFor(new Vector2(CardWidth, 340f));
         var padlock = UIFactory.AddImage(UIFactory.CreateRect(locked.GameObject, "Padlock", new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(84f, 84f)), Color.White, raycastTarget: false);
         padlock.Sprite = Pictures.Padlock;
         Text(locked.GameObject, "LockedText", new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(180f, 30f), "LOCKED", 22f, Muted).Bold = true;

@@ -80,7 +80,7 @@ public static class MenuPagesBuilder
         title.Bold = true;
         Text(page, "LoadingText", new Vector2(0.5f), new Vector2(0f, -10f), new Vector2(900f, 40f), "Heading out to the hunting grounds...", 28f, Bone);
         var back = UIFactory.CreateRect(page, "LoadingBar", new Vector2(0.5f), new Vector2(0f, -80f), new Vector2(640f, 20f));
-        UIFactory.AddImage(back, new Color(1f, 1f, 1f, 0.12f), raycastTarget: false).Sprite = Pictures.Rounded;
+        UIFactory.AddImage(back, new Color(1f, 1f, 1f, 0.12f), raycastTarget: false).Sprite = Pictures.RoundedFor(new Vector2(640f, 20f));
         var fill = UIFactory.AddImage(UIFactory.CreateStretched(back.GameObject, "LoadingFill"), Gold, raycastTarget: false);
         fill.Fill = FillMethod.Horizontal;
         fill.FillAmount = 0f;

@@ -29,9 +29,9 @@ public static class MenuWidgets
     public static UIButton Button(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string? label, Action? onClick, Color? face = null, float fontSize = 26f)
     {
         var rim = UIFactory.CreateRect(parent, name + "Rim", anchor, position + new Vector2(0f, -4f), size + new Vector2(4f, 4f));
-        UIFactory.AddImage(rim, new Color(0f, 0f, 0f, 0.45f), raycastTarget: false).Sprite = Pictures.Rounded;
+        UIFactory.AddImage(rim, new Color(0f, 0f, 0f, 0.45f), raycastTarget: false).Sprite = Pictures.RoundedFor(size + new Vector2(4f, 4f));
         var button = UIFactory.CreateButton(parent, name, anchor, position, size, null, face ?? Gold);
-        button.GameObject.GetComponent<UIImage>()!.Sprite = Pictures.Rounded;
+        button.GameObject.GetComponent<UIImage>()!.Sprite = Pictures.RoundedFor(size);
         if (label is not null)
         {
             var t = UIFactory.AddText(UIFactory.CreateStretched(button.GameObject, "Text"), label, fontSize);
@@ -46,7 +46,7 @@ public static class MenuWidgets
     public static RectTransform Panel(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null, Vector2? pivot = null)
     {
         var rect = UIFactory.CreateRect(parent, name, anchor, position, size, pivot);
-        UIFactory.AddImage(rect, color ?? Ink).Sprite = Pictures.Rounded;
+        UIFactory.AddImage(rect, color ?? Ink).Sprite = Pictures.RoundedFor(size);
         return rect;
     }
 
@@ -77,6 +77,7 @@ public static class MenuWidgets
 /// <summary>Pictures the menu draws in code: rounded corners, coin, video and padlock icons, gradients.</summary>
 public static class Pictures
 {
+    private static readonly Dictionary<(int, int), Picture> RoundedBySize = new();
     private static Picture? _rounded, _coin, _video, _padlock, _fade, _star, _arrowL, _arrowR, _vignette;
 
     public static Picture Rounded => _rounded ??= Draw("Rounded", 48, 48, (x, y) =>
@@ -87,6 +88,28 @@ public static class Pictures
         float a = GameMath.Clamp01(r - MathF.Sqrt(dx * dx + dy * dy) + 0.5f);
         return new Color(1f, 1f, 1f, a);
     });
+
+    /// <summary>
+    /// A rounded rectangle for an element of the given size (canvas units): drawn at a quarter of that size
+    /// with a fixed corner, so big panels keep small corners instead of stretched ones.
+    /// </summary>
+    public static Picture RoundedFor(Vector2 size)
+    {
+        int w = Math.Clamp((int)MathF.Round(size.X / 4f), 8, 512), h = Math.Clamp((int)MathF.Round(size.Y / 4f), 8, 512);
+        lock (RoundedBySize)
+        {
+            if (RoundedBySize.TryGetValue((w, h), out var p)) return p;
+            const float r = 4f;
+            p = Draw("Rounded" + w + "x" + h, w, h, (x, y) =>
+            {
+                float dx = MathF.Max(MathF.Max(r - x - 0.5f, x + 0.5f - (w - r)), 0f);
+                float dy = MathF.Max(MathF.Max(r - y - 0.5f, y + 0.5f - (h - r)), 0f);
+                return new Color(1f, 1f, 1f, GameMath.Clamp01(r - MathF.Sqrt(dx * dx + dy * dy) + 0.5f));
+            });
+            RoundedBySize[(w, h)] = p;
+            return p;
+        }
+    }
 
     public static Picture Coin => _coin ??= Draw("Coin", 48, 48, (x, y) =>
     {
