@@ -54,6 +54,8 @@ internal sealed class SceneShader : IDisposable
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord * texScale) * colDiffuse * fragColor;
+            // Fully clear texels are cut out, so a leaf or a round target needs no blending.
+            if (base.a < 0.02) discard;
             vec3 rgb = base.rgb;
             if (unlit < 0.5)
             {
@@ -113,6 +115,8 @@ internal sealed class SceneShader : IDisposable
         void main()
         {
             vec4 base = texture2D(texture0, fragTexCoord * texScale) * colDiffuse * fragColor;
+            // Fully clear texels are cut out, so a leaf or a round target needs no blending.
+            if (base.a < 0.02) discard;
             vec3 rgb = base.rgb;
             if (unlit < 0.5)
             {

@@ -128,7 +128,7 @@ public class DemoScreenshotTests(DemoScreenshot shot, ITestOutputHelper log) : I
     }
 
     [DisplayFact]
-    public void See_through_bodies_show_what_is_inside_and_overlays_and_bars_draw_on_top()
+    public void See_through_bodies_show_what_is_inside_textures_cut_out_and_overlays_and_bars_draw_on_top()
     {
         var deer = L.Find("Deer");
         var heart = L.Pixel(L.Main, L.Find("Heart").Transform.Position);
@@ -141,6 +141,13 @@ public class DemoScreenshotTests(DemoScreenshot shot, ITestOutputHelper log) : I
         var barLeft = L.Main.Transform.Right * (-bar.Size.X * 0.3f);
         var barColour = At(L.Pixel(L.Main, bar.WorldPosition + barLeft), "health bar fill");
         Assert.True(barColour.G > 0.55f && barColour.R < 0.45f, "the health bar's filled part should be green");
+
+        // The textured target board: its texture's red bullseye at the centre, its clear corners cut out.
+        var board = L.Find(DemoScene.TargetBoardName).Transform;
+        ColorAssert.Near(DemoScene.BullseyeColor, At(L.Pixel(L.Main, board.Position), "target bullseye"), 0.05f, "the textured board's centre");
+        var corner = At(L.Pixel(L.Main, board.TransformPoint(new Vector3(0.85f, 0.85f, 0))), "target board corner");
+        ColorAssert.Far(Color.White, corner, 0.15f, "the board's transparent corner");
+        ColorAssert.Far(Color.Black, corner, 0.15f, "the board's transparent corner");
 
         var gun = L.Find("Overlay Gun");
         var stock = At(L.Pixel(L.Overlay, gun.Transform.TransformPoint(new Vector3(0, 0, -0.35f))), "rifle stock through the overlay camera");

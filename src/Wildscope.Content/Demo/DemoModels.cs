@@ -80,4 +80,19 @@ public static class DemoModels
         mb.Box(new Vector3(0, 0.12f, -0.05f), new Vector3(0.04f, 0.12f, 0.05f), steel);
         return mb.Build("Rifle");
     }
+
+    /// <summary>A round target of red and white rings on a transparent square, drawn in code.</summary>
+    public static Picture TargetPicture(Color bullseye, int size = 128)
+    {
+        var pic = new Picture("Target", size, size);
+        float c = (size - 1) * 0.5f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / (size * 0.5f);
+                int ring = (int)(d * 5f);
+                pic.SetPixel(x, y, d > 1f ? Color.Clear : ring % 2 == 0 ? bullseye : Color.White);
+            }
+        return pic;
+    }
 }

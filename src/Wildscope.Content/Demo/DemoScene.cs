@@ -9,7 +9,7 @@ namespace Wildscope.Content.Demo;
 
 /// <summary>
 /// A scene that uses every drawing path of the window: fogged terrain under a sky gradient, lit and
-/// see-through models, a health bar, a second camera drawing an overlay, a minimap camera drawing into a
+/// see-through models, a textured two-sided target, a health bar, a second camera drawing an overlay, a minimap camera drawing into a
 /// render texture shown on the canvas, and a canvas with text, a radial fill, a slider and a button.
 /// The window tests find their pixels through the names and colours below.
 /// </summary>
@@ -32,6 +32,7 @@ public static class DemoScene
     public const string RadialName = "Radial Gauge";
     public const string SliderName = "Demo Slider";
     public const string MinimapName = "Minimap";
+    public const string TargetBoardName = "Target Board";
 
     public static readonly Color MarkerColor = new(0.95f, 0.08f, 0.08f);
     public static readonly Color HiddenMarkerColor = new(1f, 0f, 1f);
@@ -41,6 +42,7 @@ public static class DemoScene
     public static readonly Color SkyTop = new(0.26f, 0.47f, 0.82f);
     public static readonly Color Haze = new(0.74f, 0.81f, 0.88f);
     public static readonly Color MinimapBackground = new(0.05f, 0.12f, 0.07f);
+    public static readonly Color BullseyeColor = new(0.85f, 0.1f, 0.1f);
     public const float RadialFill = 0.65f;
 
     public static void Register(World world) => world.Scenes.Register(Name, Build);
@@ -104,6 +106,17 @@ public static class DemoScene
         var crate = world.CreateObject("Crate", new Vector3(-3f, field.SampleHeight(-3f, 12f) + 0.6f, 12f));
         crate.AddComponent<MeshRenderer>(r => { r.Mesh = MeshBuilder.CreateBox(new Vector3(1.2f), new Color(0.72f, 0.52f, 0.3f)); r.Material = Material.Lit(Color.White, "Crate"); });
         crate.AddComponent<Spinner>();
+
+        // A practice target: a textured, two-sided board on a post.
+        var boardPos = new Vector3(-2.2f, field.SampleHeight(-2.2f, 24f), 24f);
+        var board = world.CreateObject(TargetBoardName, boardPos + new Vector3(0, 2.2f, 0));
+        board.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = new MeshBuilder().Quad(new Vector3(-0.9f, -0.9f, 0), new Vector3(0.9f, -0.9f, 0), new Vector3(0.9f, 0.9f, 0), new Vector3(-0.9f, 0.9f, 0), -Vector3.UnitZ).Build("Board");
+            r.Material = new Material { Name = "Target", Texture = DemoModels.TargetPicture(BullseyeColor), DoubleSided = true, Unlit = true, Fog = false };
+        });
+        var post = world.CreateObject("Target Post", boardPos + new Vector3(0, 0.7f, 0.05f));
+        post.AddComponent<MeshRenderer>(r => { r.Mesh = MeshBuilder.CreateCylinder(0.08f, 1.4f, new Color(0.4f, 0.3f, 0.2f)); r.Material = treeMaterial; });
 
         // Unlit markers at known places: the window tests look for their colours.
         var marker = world.CreateObject(MarkerName, new Vector3(-7f, field.SampleHeight(-7f, 16f) + 1.2f, 16f));
