@@ -9,8 +9,9 @@ namespace Wildscope.Content.Demo;
 
 /// <summary>
 /// A scene that uses every drawing path of the window: fogged terrain under a sky gradient, lit and
-/// see-through models, a textured two-sided target, a health bar, a second camera drawing an overlay, a minimap camera drawing into a
-/// render texture shown on the canvas, and a canvas with text, a radial fill, a slider and a button.
+/// see-through models, a textured two-sided target, a health bar, a second camera drawing an overlay,
+/// a minimap camera drawing into a render texture shown on the canvas, and a canvas with text, a radial
+/// fill, a slider and a button.
 /// The window tests find their pixels through the names and colours below.
 /// </summary>
 public static class DemoScene
