@@ -64,6 +64,12 @@ public sealed class GameWindow : IDisposable
         int cap = measure ? 0 : _options.FrameCap ?? _world.Settings.GetInt(FrameCapSetting, 0);
         bool vsync = !measure && (_options.VSync ?? _world.Settings.GetBool(VSyncSetting, true));
 
+        if (NoDisplay())
+        {
+            // raylib carries on after GLFW fails to start and then crashes, so ask before opening.
+            _world.Log.Error("No display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or under xvfb-run.");
+            return false;
+        }
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
@@ -92,6 +98,11 @@ public sealed class GameWindow : IDisposable
             $"Window {_options.Width}x{_options.Height} open: {Rlgl.GetVersion()}, scene shader {_shader.Version}, frame cap {(cap > 0 ? cap.ToString(CultureInfo.InvariantCulture) : "none")}, vsync {(vsync ? "on" : "off")}."));
         return true;
     }
+
+    private static bool NoDisplay() =>
+        (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     private int Loop()
     {

@@ -29,7 +29,10 @@ public sealed class GameProcess : IDisposable
 
     public int ExitCode => _process.ExitCode;
 
-    public static GameProcess Start(params string[] args)
+    public static GameProcess Start(params string[] args) => Start(null, args);
+
+    /// <summary>Starts the game with changes to its environment (a null value removes the variable).</summary>
+    public static GameProcess Start(IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         string folder = Path.Combine(Path.GetTempPath(), "wildscope-window-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -41,6 +44,10 @@ public sealed class GameProcess : IDisposable
             UseShellExecute = false,
         };
         psi.ArgumentList.Add(exe);
+        if (environment is not null)
+            foreach (var (name, value) in environment)
+                if (value is null) psi.Environment.Remove(name);
+                else psi.Environment[name] = value;
         foreach (var a in args) psi.ArgumentList.Add(a.Replace("{folder}", folder, StringComparison.Ordinal));
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(Path.Combine(folder, "data"));

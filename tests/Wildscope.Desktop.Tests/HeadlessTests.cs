@@ -64,4 +64,14 @@ public class HeadlessTests
         Assert.Contains("Headless run ended after 30 frames", output, StringComparison.Ordinal);
         Assert.DoesNotContain("Window", output, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Without_a_display_the_window_mode_says_so_and_fails_cleanly()
+    {
+        using var game = GameProcess.Start(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
+            "--scene", DemoScene.Name, "--frames", "5");
+        Assert.True(game.WaitForExit(TimeSpan.FromMinutes(1)), game.Output);
+        Assert.Equal(1, game.ExitCode);
+        Assert.Contains("No display to open the window on", game.Output, StringComparison.Ordinal);
+    }
 }
