@@ -111,33 +111,32 @@ public static class HudBuilder
         var zone = UIFactory.CreateRect(mission.GameObject, "ZonePanel", new Vector2(0.5f, 1f), new Vector2(0f, -126f), new Vector2(240f, 28f));
         ui.HeadTargetText = Text(zone.GameObject, "ZoneText", new Vector2(0.5f), Vector2.Zero, new Vector2(240f, 28f), "", 24f, Color.White);
 
-        ui.LevelObjectivetext = Text(controls, "ObjectiveText", new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(560f, 30f), "", 24f, Color.White);
+        ui.LevelObjectivetext = Text(controls, "ObjectiveText", new Vector2(0.5f, 1f), new Vector2(-20f, -26f), new Vector2(600f, 30f), "", 24f, Color.White);
         ui.LevelObjectivetext.Outline = true;
-        var cause = UIFactory.CreateRect(controls, "CauseText", new Vector2(0.5f, 1f), new Vector2(0f, -58f), new Vector2(560f, 26f));
+        var cause = UIFactory.CreateRect(controls, "CauseText", new Vector2(0.5f, 1f), new Vector2(-20f, -58f), new Vector2(600f, 26f));
         ui.Causetextobj = cause.GameObject;
         ui.Levelcausetext = UIFactory.AddText(cause, "", 20f);
         ui.Levelcausetext.Color = new Color(0.9f, 0.9f, 0.85f);
         ui.Levelcausetext.Outline = true;
 
         // Top-right: pause, coins video, health and the minimap frame.
-        Button(controls, "PauseBtn", new Vector2(1f, 1f), new Vector2(-50f, -45f), new Vector2(64f, 64f), "II", ui.Showpauseset);
-        Button(controls, "CoinVideoBtn", new Vector2(1f, 1f), new Vector2(-160f, -45f), new Vector2(130f, 52f), "+1000", ui.WatchvideGetReward);
+        // The minimap camera draws into the top-right corner; the buttons sit to its left.
+        Button(controls, "PauseBtn", new Vector2(1f, 1f), new Vector2(-290f, -50f), new Vector2(64f, 64f), "II", ui.Showpauseset);
+        Button(controls, "CoinVideoBtn", new Vector2(0f, 1f), new Vector2(85f, -206f), new Vector2(130f, 52f), "+1000", ui.WatchvideGetReward);
         var healthBack = UIFactory.CreateRect(controls, "HealthBar", new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(320f, 18f));
         UIFactory.AddImage(healthBack, new Color(0.1f, 0.1f, 0.1f, 0.7f), raycastTarget: false);
         var health = UIFactory.AddImage(UIFactory.CreateStretched(healthBack.GameObject, "Healthvalue"), new Color(0.85f, 0.15f, 0.12f), raycastTarget: false);
         health.Fill = FillMethod.Horizontal;
         health.FillAmount = 1f;
         ui.Healthvalue = health;
-        var map = UIFactory.CreateRect(controls, "Mapset", new Vector2(1f, 1f), new Vector2(-20f, -90f), new Vector2(180f, 180f), new Vector2(1f, 1f));
-        UIFactory.AddImage(map, new Color(1f, 1f, 1f, 0.15f), raycastTarget: false);
-        ui.Mapset = map.GameObject;
+        ui.Mapset = MapFrame(controls);
 
         // Right side: fire, zoom toggle and slider, x-ray; left side bottom: jump and crouch (the joystick sits left of them).
         var fire = Button(controls, "FireBtn", new Vector2(1f, 0f), new Vector2(-120f, 130f), new Vector2(150f, 150f), "FIRE", null, Control);
         fire.Pressed += ui.Shootnow;
         fire.Released += ui.Stopshootnow;
         Button(controls, "ZoomBtn", new Vector2(1f, 0f), new Vector2(-250f, 70f), new Vector2(90f, 90f), "ZOOM", ui.CheckZoomstatus, Control);
-        var slider = UIFactory.CreateSlider(controls, "ZoomSlider", new Vector2(1f, 0.5f), new Vector2(-40f, 40f), new Vector2(36f, 300f), 0f, 1f, 0f, UIDirection.BottomToTop);
+        var slider = UIFactory.CreateSlider(controls, "ZoomSlider", new Vector2(1f, 0.5f), new Vector2(-40f, 10f), new Vector2(36f, 150f), 0f, 1f, 0f, UIDirection.BottomToTop);
         slider.ValueChanged += ui.CheckZoomSlidervalue;
         ui._Zoomslider = slider;
         var jump = Button(controls, "JumpBtn", new Vector2(1f, 0f), new Vector2(-270f, 200f), new Vector2(80f, 80f), "JUMP", null, Control);
@@ -321,6 +320,30 @@ public static class HudBuilder
         card = cardRect.GameObject;
         Text(card, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(size.X - 40f, 50f), title, 40f, Accent).Bold = true;
         return shade.GameObject;
+    }
+
+    /// <summary>A thin frame round the minimap's corner of the screen (the minimap camera draws inside it).</summary>
+    private static GameObject MapFrame(GameObject controls)
+    {
+        // Matches the minimap camera's viewport: 17% of the width and 30% of the height, 2% in from the top right.
+        var frame = Spanning(controls, "Mapset", new Vector2(0.81f, 0.63f), new Vector2(0.98f, 0.93f), new Vector2(8f, 8f), new Vector2(0.5f)).GameObject;
+        var edge = new Color(0.1f, 0.08f, 0.06f, 0.9f);
+        UIFactory.AddImage(Spanning(frame, "Top", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, 4f), new Vector2(0.5f, 1f)), edge, raycastTarget: false);
+        UIFactory.AddImage(Spanning(frame, "Bottom", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 4f), new Vector2(0.5f, 0f)), edge, raycastTarget: false);
+        UIFactory.AddImage(Spanning(frame, "Left", new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(4f, 0f), new Vector2(0f, 0.5f)), edge, raycastTarget: false);
+        UIFactory.AddImage(Spanning(frame, "Right", new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(4f, 0f), new Vector2(1f, 0.5f)), edge, raycastTarget: false);
+        return frame;
+    }
+
+    /// <summary>A rectangle spanning part of its parent between two anchors, grown by <paramref name="sizeDelta"/>.</summary>
+    private static RectTransform Spanning(GameObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 sizeDelta, Vector2 pivot)
+    {
+        var rt = UIFactory.CreateStretched(parent, name);
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
+        rt.Pivot = pivot;
+        rt.SizeDelta = sizeDelta;
+        return rt;
     }
 
     private static GameObject Banner(GameObject root, string name, string text, Vector2 position, Color color)

@@ -138,13 +138,13 @@ public sealed class SniperTests
     }
 }
 
-/// <summary>The assault rifle (gun 1): one shot per "AnimCount" cycle and the fixed reload timetable.</summary>
+/// <summary>The assault rifle: one shot per "AnimCount" cycle and the fixed reload timetable.</summary>
 public sealed class AssaultTests
 {
     [Fact]
     public void Fire_requests_are_refused_until_AnimCount_is_back_to_zero()
     {
-        using var hunt = new HuntScene(level: 4, gun: 1);
+        using var hunt = new HuntScene(level: 4, gun: HuntScene.AssaultGun);
         var gun = hunt.Assault;
         int start = gun.currentammo;
         gun.fire();
@@ -161,7 +161,7 @@ public sealed class AssaultTests
     [Fact]
     public void Held_fire_shoots_about_every_tenth_of_a_second()
     {
-        using var hunt = new HuntScene(level: 4, gun: 1);
+        using var hunt = new HuntScene(level: 4, gun: HuntScene.AssaultGun);
         var gun = hunt.Assault;
         int start = gun.currentammo;
         UIcontrol.Enableshoot = true;
@@ -173,7 +173,7 @@ public sealed class AssaultTests
     [Fact]
     public void A_reload_blocks_fire_for_175_seconds()
     {
-        using var hunt = new HuntScene(level: 4, gun: 1);
+        using var hunt = new HuntScene(level: 4, gun: HuntScene.AssaultGun);
         var gun = hunt.Assault;
         gun.currentammo = 1;
         gun.fire();

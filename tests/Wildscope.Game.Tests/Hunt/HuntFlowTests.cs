@@ -11,26 +11,34 @@ public sealed class HuntFlowTests
     [Fact]
     public void The_hunt_starts_with_its_texts_briefing_and_mission_line()
     {
+        var info = Wildscope.Content.Levels.LevelCatalog.Shipped.Find(4)!;
+        Assert.True(info.Mission.HeadTarget > 0); // level 4 is a head-shot mission
+        string kills = info.Mission.TargetKills.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string heads = info.Mission.HeadTarget.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
         using var hunt = new HuntScene(level: 4);
         var ui = hunt.Ui;
-        Assert.Equal(2, UIcontrol.Leveltarget);
-        Assert.Equal("Take 2 animals with clean head shots", ui.LevelObjectivetext!.Text);
+        Assert.Equal(info.Mission.TargetKills, UIcontrol.Leveltarget);
+        Assert.Equal(info.Objective, ui.LevelObjectivetext!.Text);
+        Assert.Equal(info.Cause, ui.Levelcausetext!.Text);
         Assert.False(ui.Sniperscope!.Enabled);
         Assert.Same(ui.Allsniperscopes[0], ui.Sniperscope.Sprite);
         Assert.False(ui.XrayButton!.ActiveSelf); // a head-shot mission has no x-ray
         Assert.False(ui.OutofAmmo!.ActiveSelf);
         Assert.Equal(1, hunt.EventCount("Lvl_4_Start"));
 
-        hunt.Run(0.35f);
-        Assert.True(ui.TargetPage!.ActiveSelf);
-        Assert.Equal("Eliminate 2 animals\n with headshot only", ui.TargetText!.Text);
+        hunt.Run(0.2f);
+        Assert.False(ui.TargetPage!.ActiveSelf);
+        hunt.Run(0.15f);
+        Assert.True(ui.TargetPage.ActiveSelf);
+        Assert.Equal("Eliminate " + kills + " animals\n with headshot only", ui.TargetText!.Text);
         hunt.UI.Click("CloseTargetBtn");
         Assert.False(ui.TargetPage.ActiveSelf);
 
         hunt.Run(0.7f);
-        Assert.Equal("0 / 2", ui.Targettext!.Text);
+        Assert.Equal("0 / " + kills, ui.Targettext!.Text);
         Assert.Equal("HEAD SHOT", ui.TargetTextName!.Text);
-        Assert.Equal("0 / 2", ui.HeadTargetText!.Text);
+        Assert.Equal("0 / " + heads, ui.HeadTargetText!.Text);
     }
 
     [Fact]

@@ -48,6 +48,18 @@ public sealed class HuntScene : IDisposable
 {
     public const float Frame = 1f / 60f;
 
+    /// <summary>The first assault rifle of the shop.</summary>
+    public static int AssaultGun
+    {
+        get
+        {
+            var guns = Wildscope.Content.Hunt.WeaponRig.Guns;
+            for (int i = 0; i < guns.Count; i++)
+                if (guns[i].Kind == Wildscope.Content.Hunt.GunKind.Assault) return i;
+            throw new InvalidOperationException("The shop has no assault rifle.");
+        }
+    }
+
     public HuntScene(int level = 1, int gun = 0)
     {
         Directory = Path.Combine(Path.GetTempPath(), "ws-hunt-" + Guid.NewGuid().ToString("N"));

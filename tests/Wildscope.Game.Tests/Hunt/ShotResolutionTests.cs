@@ -212,7 +212,7 @@ public sealed class ShotResolutionTests
     [Fact]
     public void The_assault_rifle_leaves_spread_bullet_holes_on_scenery_only()
     {
-        using var hunt = new HuntScene(level: 4, gun: 1);
+        using var hunt = new HuntScene(level: 4, gun: HuntScene.AssaultGun);
         var wall = hunt.PlaceTarget("Wall", distance: 3f);
         wall.GetComponent<Engine.Physics.BoxCollider>()!.Size = new Vector3(4f, 4f, 0.2f);
         hunt.World.Step(0f);
