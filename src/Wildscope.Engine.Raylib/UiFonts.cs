@@ -29,6 +29,23 @@ internal sealed unsafe class UiFonts : IDisposable
     ];
 
     private const int SmallSize = 32, LargeSize = 80;
+
+    /// <summary>
+    /// Latin-1 (the game's texts, accents included) plus typographic punctuation, arrows and a few signs;
+    /// the atlas stays small. Anything else is drawn as raylib's '?' glyph.
+    /// </summary>
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 256; c++) if (c is < 127 or >= 160) list.Add(c);
+        for (int c = 0x2010; c <= 0x2027; c++) list.Add(c); // dashes, quotes, bullet, ellipsis
+        for (int c = 0x2030; c <= 0x203A; c++) list.Add(c); // per mille, primes, angle quotes
+        for (int c = 0x2190; c <= 0x2195; c++) list.Add(c); // arrows
+        list.AddRange([0x20AC, 0x2122, 0x2713, 0x2715, 0x2605, 0x2606]); // euro, trade mark, tick, cross, stars
+        return list.ToArray();
+    }
     private readonly List<Font> _loaded = new();
 
     public UiFonts(Logger log)
@@ -66,10 +83,7 @@ internal sealed unsafe class UiFonts : IDisposable
 
     private Font Load(string path, int size)
     {
-        // Latin-1 covers the game's texts (accents included); the atlas stays small.
-        var codepoints = new int[224];
-        for (int i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i;
-        var font = Raylib_cs.Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        var font = Raylib_cs.Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         _loaded.Add(font);
         return font;
