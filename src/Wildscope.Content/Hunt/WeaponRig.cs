@@ -40,9 +40,9 @@ public static class WeaponRig
         new("Longshot", GunKind.Sniper, 3, 15, 12f, new Color(0.3f, 0.3f, 0.32f), new Color(0.1f, 0.6f, 0.15f)),
     ];
 
-    public static readonly Vector3 HipPosition = new(0.22f, -0.2f, 0.45f);
-    public static readonly Vector3 AimPosition = new(0f, -0.02f, 0.3f);
-    public static readonly Vector3 RetractPosition = new(0.22f, -0.45f, 0.25f);
+    public static readonly Vector3 HipPosition = new(0.3f, -0.26f, 0.95f);
+    public static readonly Vector3 AimPosition = new(0f, -0.06f, 0.7f);
+    public static readonly Vector3 RetractPosition = new(0.3f, -0.6f, 0.6f);
 
     /// <summary>The built rig: the guns in shop order, the weapon camera and each gun's scope picture.</summary>
     public sealed record Result(List<GameObject> Guns, Camera WeaponCamera, Picture?[] Scopes);
@@ -107,7 +107,7 @@ public static class WeaponRig
         port.Transform.LocalRotation = VectorMath.Euler(0f, 90f, 0f);
 
         // The resolver sits just in front of the muzzle and faces where the scope points.
-        var rayfirer = gun.CreateChild("rayfirer", new Vector3(0f, 0.02f, 0.1f + barrel));
+        var rayfirer = gun.CreateChild("rayfirer", new Vector3(0f, 0.06f, 0.1f + barrel));
         rayfirer.AddComponent<raycastfire>(r =>
         {
             r.impactnormal = EffectTemplates.BulletHole;
@@ -207,23 +207,28 @@ public static class WeaponRig
         return part;
     }
 
-    /// <summary>The scope overlay of a gun: dark surround, a clear circle and the gun's own reticle.</summary>
-    public static Picture ScopePicture(GunSpec spec, int size = 256)
+    /// <summary>
+    /// The scope overlay of a gun, drawn for a 16:9 screen: dark all round a clear circle the height of the
+    /// screen, with the gun's own reticle.
+    /// </summary>
+    public static Picture ScopePicture(GunSpec spec, int height = 180)
     {
-        var pic = new Picture("Scope_" + spec.Name, size, size);
-        float c = (size - 1) / 2f, r = size * 0.47f;
+        int width = height * 16 / 9;
+        var pic = new Picture("Scope_" + spec.Name, width, height);
+        float cx = (width - 1) / 2f, cy = (height - 1) / 2f, r = height * 0.48f;
         var edge = new Color(0f, 0f, 0f, 1f);
-        for (int y = 0; y < size; y++)
+        var rim = new Color(0.05f, 0.05f, 0.05f, 1f);
+        for (int y = 0; y < height; y++)
         {
-            for (int x = 0; x < size; x++)
+            for (int x = 0; x < width; x++)
             {
-                float dx = x - c, dy = y - c;
+                float dx = x - cx, dy = y - cy;
                 float d = MathF.Sqrt(dx * dx + dy * dy);
                 Color col;
                 if (d > r) col = edge;
-                else if (d > r - 3f) col = new Color(0.05f, 0.05f, 0.05f, 1f);
-                else if (MathF.Abs(dx) < 1f || MathF.Abs(dy) < 1f) col = spec.Reticle with { A = d < r * 0.08f ? 0f : 1f };
-                else if (d < 3f) col = spec.Reticle;
+                else if (d > r - 2f) col = rim;
+                else if ((MathF.Abs(dx) < 0.6f || MathF.Abs(dy) < 0.6f) && d > r * 0.06f) col = spec.Reticle;
+                else if (d < 1.2f) col = spec.Reticle;
                 else col = Color.Clear;
                 pic.SetPixel(x, y, col);
             }
