@@ -247,8 +247,8 @@ public static class HudBuilder
         string[] labels = ["Kills", "Head shots", "Brain shots", "Heart shots", "Lung shots", "Level score", "Total score"];
         for (int i = 0; i < rows.Length; i++)
         {
-            Text(page, rows[i] + "Label", new Vector2(0.5f, 1f), new Vector2(-110f, -100f - i * 36f), new Vector2(220f, 32f), labels[i], 24f, Color.White).Alignment = TextAlignment.MiddleLeft;
-            Text(page, rows[i], new Vector2(0.5f, 1f), new Vector2(150f, -100f - i * 36f), new Vector2(120f, 32f), "0", 24f, Accent).Alignment = TextAlignment.MiddleRight;
+            Text(card, rows[i] + "Label", new Vector2(0.5f, 1f), new Vector2(-110f, -100f - i * 36f), new Vector2(220f, 32f), labels[i], 24f, Color.White).Alignment = TextAlignment.MiddleLeft;
+            Text(card, rows[i], new Vector2(0.5f, 1f), new Vector2(150f, -100f - i * 36f), new Vector2(120f, 32f), "0", 24f, Accent).Alignment = TextAlignment.MiddleRight;
         }
         Button(card, "NextBtn", new Vector2(0.5f, 0f), new Vector2(120f, 50f), new Vector2(220f, 60f), "NEXT", ui.OnLCNext);
         Button(card, "DoubleRewardBtn", new Vector2(0.5f, 0f), new Vector2(-120f, 50f), new Vector2(220f, 60f), "2X COINS", null);
