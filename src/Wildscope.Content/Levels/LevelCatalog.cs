@@ -118,11 +118,37 @@ public sealed class LevelCatalog
             foreach (var s in r.Array(e, "spawners"))
                 spawners.Add(ReadSpawner(r, s, $"spawners[{i++}].", species));
 
+        var dinosaurs = new List<DinosaurPlacement>();
+        i = 0;
+        if (e.TryGetProperty("dinosaurs", out _))
+        {
+            foreach (var d in r.Array(e, "dinosaurs"))
+            {
+                string at = $"dinosaurs[{i++}].";
+                r.RequireObject(d, at.TrimEnd('.'));
+                dinosaurs.Add(new DinosaurPlacement(r.Point(d, "position", at), r.Bool(d, "attackMode", at), r.Path(d, "path", at)));
+            }
+        }
+
+        RidePlacement? ride = null;
+        if (e.TryGetProperty("ride", out _))
+        {
+            var rideObject = r.Object(e, "ride");
+            float speed = r.Float(rideObject, "speed", "ride.");
+            if (!(speed > 0f)) throw r.Fail("ride.speed", $"must be above 0 (found {speed.ToString(CultureInfo.InvariantCulture)})");
+            var ridePath = r.Path(rideObject, "path", "ride.");
+            if (ridePath.Count < 2) throw r.Fail("ride.path", "needs at least two points");
+            ride = new RidePlacement(r.Text(rideObject, "vehicle", "ride."), speed, ridePath);
+        }
+
         var info = new LevelInfo(number, time, objective, cause, mission, animals, spawners)
         {
             PlayerStart = e.TryGetProperty("playerStart", out _) ? r.Point(e, "playerStart", "") : Vector2.Zero,
             Facing = e.TryGetProperty("facing", out _) ? r.Float(e, "facing") : 0f,
+            Dinosaurs = dinosaurs,
+            Ride = ride,
         };
+        CheckOnGround(r, info);
         if (info.AnimalsAvailable < mission.TargetKills)
             throw r.Fail("mission.TargetKills", $"asks for {mission.TargetKills} kills but the level has only {info.AnimalsAvailable} animals");
         // Every zone hit kills (head shots count on a kill; an organ hit does a full 100 points), so no zone
@@ -132,6 +158,42 @@ public sealed class LevelCatalog
         CheckZone(r, "LungsTarget", mission.LungsTarget, info.AnimalsAvailable);
         CheckZone(r, "HeartTarget", mission.HeartTarget, info.AnimalsAvailable);
         return info;
+    }
+
+    /// <summary>
+    /// The theme scene lays its ground in a square centred on the player's start; every point of the level must
+    /// lie on it, a little inside the edge.
+    /// </summary>
+    public const float GroundReach = Scenes.Themes.ThemeLook.TerrainSize / 2f - 10f;
+
+    private static void CheckOnGround(Reader r, LevelInfo info)
+    {
+        void Check(Vector2 p, string field)
+        {
+            var d = p - info.PlayerStart;
+            if (MathF.Abs(d.X) > GroundReach || MathF.Abs(d.Y) > GroundReach)
+                throw r.Fail(field, $"lies off the ground: [{p.X.ToString(CultureInfo.InvariantCulture)}, {p.Y.ToString(CultureInfo.InvariantCulture)}] is more than {GroundReach.ToString(CultureInfo.InvariantCulture)} from playerStart along x or z");
+        }
+        void CheckAll(IReadOnlyList<Vector2> path, string field)
+        {
+            for (int k = 0; k < path.Count; k++) Check(path[k], $"{field}[{k}]");
+        }
+        for (int k = 0; k < info.Animals.Count; k++)
+        {
+            Check(info.Animals[k].Position, $"animals[{k}].position");
+            CheckAll(info.Animals[k].Path, $"animals[{k}].path");
+        }
+        for (int k = 0; k < info.Spawners.Count; k++)
+        {
+            Check(info.Spawners[k].Position, $"spawners[{k}].position");
+            CheckAll(info.Spawners[k].Path, $"spawners[{k}].path");
+        }
+        for (int k = 0; k < info.Dinosaurs.Count; k++)
+        {
+            Check(info.Dinosaurs[k].Position, $"dinosaurs[{k}].position");
+            CheckAll(info.Dinosaurs[k].Path, $"dinosaurs[{k}].path");
+        }
+        if (info.Ride is { } ride) CheckAll(ride.Path, "ride.path");
     }
 
     private static void CheckZone(Reader r, string field, int target, int animals)
@@ -153,6 +215,9 @@ public sealed class LevelCatalog
         var pos = r.Point(a, "position", at);
         float yaw = a.TryGetProperty("yaw", out _) ? r.Float(a, "yaw", at) : 0f;
         var path = r.Path(a, "path", at);
+        // An animal without a path neither flees nor escapes: the hunt could never end by escape.
+        if (path.Count == 0) throw r.Fail(at + "path", "needs at least one point");
+        if (run < walk) throw r.Fail(at + "runSpeed", $"must not be below walkSpeed ({walk.ToString(CultureInfo.InvariantCulture)})");
         return new AnimalPlacement(name, state, walk, run, attack, pos, yaw, path);
     }
 

@@ -21,6 +21,12 @@ public sealed record LevelInfo(
     public Vector2 PlayerStart { get; init; }
     public float Facing { get; init; }
 
+    /// <summary>Where the level's dinosaurs roam (their behaviour comes with the dinosaur levels); empty on most levels.</summary>
+    public IReadOnlyList<DinosaurPlacement> Dinosaurs { get; init; } = [];
+
+    /// <summary>The moving ride that carries the player through the level, or null when the player stands.</summary>
+    public RidePlacement? Ride { get; init; }
+
     /// <summary>The theme scene this level is played in.</summary>
     public string Scene => MissionRules.ThemeSceneOf(Level);
 
@@ -57,3 +63,9 @@ public sealed record SpawnerPlacement(
     float Interval,
     Vector2 Position,
     IReadOnlyList<Vector2> Path);
+
+/// <summary>A dinosaur's start and the path it loops; <see cref="AttackMode"/> lets it charge the player.</summary>
+public sealed record DinosaurPlacement(Vector2 Position, bool AttackMode, IReadOnlyList<Vector2> Path);
+
+/// <summary>A moving ride: what carries the player, how fast, and the path it follows to its end.</summary>
+public sealed record RidePlacement(string Vehicle, float Speed, IReadOnlyList<Vector2> Path);

@@ -63,7 +63,38 @@ public static class LevelObjectBuilder
             animal.Transform.LocalPosition = OnGround(a.Position, ground);
             animal.Transform.LocalRotation = VectorMath.Euler(0f, a.Yaw, 0f);
         }
+        BuildPlaces(level, info, ground);
         return level;
+    }
+
+    /// <summary>
+    /// The places the later behaviours of a level take up: its spawn points with their paths, where its
+    /// dinosaurs roam, and the track of its moving ride. Plain marked objects, switched off.
+    /// </summary>
+    private static void BuildPlaces(GameObject level, LevelInfo info, GroundHeight ground)
+    {
+        for (int i = 0; i < info.Spawners.Count; i++)
+        {
+            var sp = info.Spawners[i];
+            var point = level.CreateChild($"Spawner_{i}_{sp.Species}_x{sp.Count}");
+            point.Transform.LocalPosition = OnGround(sp.Position, ground);
+            Waypoints(point, "Path", sp.Path, ground);
+            point.SetActive(false);
+        }
+        for (int i = 0; i < info.Dinosaurs.Count; i++)
+        {
+            var d = info.Dinosaurs[i];
+            var place = level.CreateChild($"DinosaurPlace_{i}");
+            place.Transform.LocalPosition = OnGround(d.Position, ground);
+            Waypoints(place, "Path", d.Path, ground);
+            place.SetActive(false);
+        }
+        if (info.Ride is { } ride)
+        {
+            var track = level.CreateChild("Ride_" + ride.Vehicle);
+            Waypoints(track, "Path", ride.Path, ground);
+            track.SetActive(false);
+        }
     }
 
     /// <summary>The tables the hunt controller reads by level (element i for level i+1): time limits, objective lines, cause texts.</summary>
@@ -91,7 +122,7 @@ public static class LevelObjectBuilder
         for (int i = 0; i < points.Count; i++)
         {
             var w = holder.CreateChild("Waypoint_" + i);
-            w.Transform.LocalPosition = OnGround(points[i], ground);
+            w.Transform.Position = OnGround(points[i], ground);
             list.Add(w);
         }
         return list;

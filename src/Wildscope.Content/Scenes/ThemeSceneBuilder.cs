@@ -105,7 +105,10 @@ public static class ThemeSceneBuilder
         terrain.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = MeshBuilder.Terrain(field, theme.GroundColour, theme.Scene + " terrain");
-            r.Material = Material.Lit(Color.White, "Ground");
+            var ground = Material.Lit(Color.White, "Ground");
+            ground.Texture = GroundTextures.For(theme);
+            ground.TextureScale = new Vector2(GroundTextures.Tiles, GroundTextures.Tiles);
+            r.Material = ground;
         });
         theme.BuildFeatures(world, field, FieldCentre(field));
     }

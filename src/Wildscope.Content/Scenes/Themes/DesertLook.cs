@@ -8,9 +8,10 @@ namespace Wildscope.Content.Scenes.Themes;
 /// <summary>Warm dunes under a high sun: rocks, saguaro cacti, dry scrub and the ruins of an old wall, mesas on the skyline.</summary>
 public sealed class DesertLook : ThemeLook
 {
-    private static readonly Color Sand = new(0.88f, 0.74f, 0.5f);
-    private static readonly Color DarkSand = new(0.72f, 0.55f, 0.36f);
-    private static readonly Color RedSand = new(0.8f, 0.56f, 0.38f);
+    private static readonly Color Sand = new(0.95f, 0.82f, 0.6f);
+    private static readonly Color DarkSand = new(0.74f, 0.56f, 0.38f);
+    private static readonly Color RedSand = new(0.88f, 0.62f, 0.42f);
+    private static readonly Color PaleSand = new(0.98f, 0.9f, 0.74f);
 
     public override string Scene => MissionRules.DesertScene;
     public override AmbienceTheme Ambience => AmbienceTheme.Desert;
@@ -41,7 +42,8 @@ public sealed class DesertLook : ThemeLook
     public override Color GroundColour(Vector3 p, Vector3 n)
     {
         float n1 = Noise(p.X * 0.05f, p.Z * 0.05f);
-        var baseColour = Color.Lerp(Sand, RedSand, n1 * 0.6f);
+        float n2 = Noise(p.X * 0.013f + 5f, p.Z * 0.013f);
+        var baseColour = Color.Lerp(Color.Lerp(Sand, RedSand, n1 * 0.7f), PaleSand, GameMath.Clamp01((n2 - 0.55f) * 2.5f));
         // Lee slopes are darker; crests lighter.
         return Color.Lerp(DarkSand, baseColour, GameMath.Clamp01(n.Y * 1.6f - 0.45f + (p.Y - 4f) * 0.03f));
     }

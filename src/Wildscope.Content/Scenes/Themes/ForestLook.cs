@@ -24,7 +24,7 @@ public sealed class ForestLook : ThemeLook
     public override string Scene => MissionRules.ForestScene;
     public override AmbienceTheme Ambience => AmbienceTheme.Forest;
     public override FootstepSurface Ground => FootstepSurface.Grass;
-    public override Color Mountains => new(0.32f, 0.45f, 0.42f);
+    public override Color Mountains => new(0.22f, 0.34f, 0.3f);
     public override string LoadingLine => "Animals drink at the river at dusk: keep the water in sight.";
 
     public override SkyLook Sky { get; } = new(

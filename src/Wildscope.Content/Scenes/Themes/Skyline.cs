@@ -36,7 +36,12 @@ public static class Skyline
             if (theme is DesertLook)
             {
                 // Mesas: flat tops and steep sides.
-                mb.Tapered(basePoint, basePoint + new Vector3(0f, h * 0.8f + 40f, 0f), r, r * 0.6f, body, 9);
+                mb.Tapered(basePoint, basePoint + new Vector3(0f, h * 0.45f + 40f, 0f), r * 0.8f, r * 0.55f, body, 7);
+            }
+            else if (theme.PeakSnow is null)
+            {
+                // Wooded hills: broad, low and rounded.
+                mb.Ellipsoid(basePoint + new Vector3(0f, 20f, 0f), new Vector3(r * 1.3f, h * 0.55f + 30f, r * 0.9f), body, 10, 5);
             }
             else
             {
@@ -49,7 +54,10 @@ public static class Skyline
                 }
             }
         }
-        Add(root, "Mountains", mb.Build("Mountains", flatShaded: true));
+        // Lit, so the sun picks out their faces; their haze is in their colours, not the fog.
+        var rock = Material.Lit(Color.White, "Mountains");
+        rock.Fog = false;
+        root.CreateChild("Mountains").AddComponent(new MeshRenderer { Mesh = mb.Build("Mountains", flatShaded: true), Material = rock });
 
         mb = new MeshBuilder();
         var cloud = Color.Lerp(new Color(1f, 1f, 1f), sky.SkyTop, 0.12f);

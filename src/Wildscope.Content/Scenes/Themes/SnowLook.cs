@@ -27,7 +27,7 @@ public sealed class SnowLook : ThemeLook
     public override string LoadingLine => "Tracks show up dark on fresh snow: follow them to the herd.";
 
     public override SkyLook Sky { get; } = new(
-        Ambient: new Color(0.5f, 0.54f, 0.62f),
+        Ambient: new Color(0.6f, 0.64f, 0.72f),
         SkyTop: new Color(0.42f, 0.56f, 0.78f),
         SkyBottom: new Color(0.86f, 0.9f, 0.96f),
         Fog: new Color(0.84f, 0.88f, 0.94f),
@@ -35,7 +35,7 @@ public sealed class SnowLook : ThemeLook
         FogEnd: 290f,
         SunEuler: new Vector3(24f, 35f, 0f),
         SunColor: new Color(1f, 0.95f, 0.88f),
-        SunIntensity: 0.6f);
+        SunIntensity: 0.62f);
 
     protected override float Relief(float x, float z, Vector2 spot)
     {
