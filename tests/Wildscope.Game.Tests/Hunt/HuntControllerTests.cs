@@ -101,6 +101,21 @@ public sealed class HuntClockAndResumeTests
     }
 
     [Fact]
+    public void A_resume_video_that_ends_after_the_level_failed_revives_nothing()
+    {
+        using var hunt = new HuntScene(level: 4);
+        hunt.Player.IsDead = true;
+        hunt.Player.hitpoints = 0f;
+        hunt.Ui.LevelTimervalue = 0f;
+        hunt.Ui.ShowLevelFail();
+        hunt.Ads.NextVideoRewarded = true;
+        hunt.Ui.Watchvideobuttonclicked();
+        Assert.True(hunt.Player.IsDead);
+        Assert.Equal(0f, hunt.Ui.LevelTimervalue);
+        Assert.Equal(1, hunt.Ads.Count("InGame")); // only the hunt's start
+    }
+
+    [Fact]
     public void A_failed_resume_video_starts_the_fail_flow()
     {
         using var hunt = new HuntScene(level: 4);
