@@ -100,6 +100,27 @@ public class DemoScreenshotTests(DemoScreenshot shot, ITestOutputHelper log) : I
     }
 
     [DisplayFact]
+    public void A_camera_with_a_viewport_rectangle_draws_only_inside_it_with_its_own_field_of_view()
+    {
+        var scope = L.Find(DemoScene.ScopeCameraName).GetComponent<Camera>()!;
+        var r = scope.PixelRect; // bottom-left origin
+        int left = (int)r.X, right = (int)r.XMax, top = (int)(DemoLayout.Height - r.YMax), bottom = (int)(DemoLayout.Height - r.Y);
+        var marker = L.Find(DemoScene.MarkerName).Transform.Position;
+
+        // The scope looks straight at the marker: its centre is the marker, magnified beyond its size in the main view.
+        var centre = L.Pixel(scope, marker);
+        Assert.InRange(centre.X, left + 1, right - 1);
+        Assert.InRange(centre.Y, top + 1, bottom - 1);
+        ColorAssert.Near(DemoScene.MarkerColor, At(centre, "marker in the scope"), 0.03f, "the scope's view of the marker");
+        var offCentre = (centre.X + (right - left) / 8, centre.Y);
+        ColorAssert.Near(DemoScene.MarkerColor, At(offCentre, "marker beside the scope's centre"), 0.03f, "the magnified marker");
+
+        // Outside its rectangle the scope draws nothing: just beyond the frame the main view shows the sky or scenery.
+        ColorAssert.Far(DemoScene.MarkerColor, At((right + 12, centre.Y), "right of the scope"), 0.3f, "beside the scope view");
+        ColorAssert.Far(DemoScene.MarkerColor, At((centre.X, top - 12), "above the scope"), 0.3f, "above the scope view");
+    }
+
+    [DisplayFact]
     public void Interface_colours_sit_in_their_rectangles()
     {
         var button = L.Rect(DemoScene.ButtonName);

@@ -27,6 +27,7 @@ public static class DemoScene
     public const string MainCameraName = "Main Camera";
     public const string OverlayCameraName = "Overlay Camera";
     public const string MinimapCameraName = "Minimap Camera";
+    public const string ScopeCameraName = "Scope Camera";
     public const string MarkerName = "Red Marker";
     public const string HiddenMarkerName = "Hidden Marker";
     public const string ButtonName = "DemoButton";
@@ -45,6 +46,9 @@ public static class DemoScene
     public static readonly Color MinimapBackground = new(0.05f, 0.12f, 0.07f);
     public static readonly Color BullseyeColor = new(0.85f, 0.1f, 0.1f);
     public const float RadialFill = 0.65f;
+
+    /// <summary>The scope view's part of the screen: a square of 230 pixels at 1280x720, left of the middle.</summary>
+    public static readonly RectF ScopeViewport = new(0.016f, 0.45f, 0.18f, 0.32f);
 
     public static void Register(World world) => world.Scenes.Register(Name, Build);
 
@@ -159,6 +163,18 @@ public static class DemoScene
         gun.Transform.LocalScale = new Vector3(0.8f);
         gun.AddComponent<MeshRenderer>(r => { r.Mesh = DemoModels.Rifle(); r.Material = Material.Lit(Color.White, "Rifle"); });
 
+        // A zoomed scope view in a corner of the screen: a narrow field of view in its own viewport rectangle.
+        var scope = world.CreateObject(ScopeCameraName, main.Transform.Position);
+        var markerPos = world.FindIncludingInactive(MarkerName)!.Transform.Position;
+        scope.Transform.LookAt(markerPos);
+        scope.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 12f;
+            c.Depth = 0.5f;
+            c.Viewport = ScopeViewport;
+            c.CullingMask = main.GetComponent<Camera>()!.CullingMask;
+        });
+
         // The minimap: straight down, orthographic, into a texture the canvas shows.
         var map = world.CreateObject(MinimapCameraName, new Vector3(0f, 80f, 14f));
         map.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
@@ -193,6 +209,21 @@ public static class DemoScene
         var mapRect = UIFactory.CreateRect(frame.GameObject, MinimapName, new Vector2(0.5f), Vector2.Zero, new Vector2(216f, 216f));
         var mapImage = mapRect.GameObject.AddComponent<RenderTextureImage>();
         mapImage.Texture = world.FindIncludingInactive(MinimapCameraName)?.GetComponent<Camera>()?.Target;
+
+        // A frame around the scope camera's rectangle: anchored to the same fractions of the screen, 4 units outside it.
+        var v = ScopeViewport;
+        var scopeFrame = UIFactory.CreateSpanRect(root, "Scope Frame", new Vector2(v.X, v.Y), new Vector2(v.XMax, v.YMax), Vector2.Zero, new Vector2(8f, 8f));
+        foreach (var (name, min, max) in new[]
+        {
+            ("Scope Edge Top", new Vector2(0, 1), new Vector2(1, 1)), ("Scope Edge Bottom", new Vector2(0, 0), new Vector2(1, 0)),
+            ("Scope Edge Left", new Vector2(0, 0), new Vector2(0, 1)), ("Scope Edge Right", new Vector2(1, 0), new Vector2(1, 1)),
+        })
+        {
+            var edge = UIFactory.CreateSpanRect(scopeFrame.GameObject, name, min, max, Vector2.Zero, min.X == max.X ? new Vector2(8f, 0f) : new Vector2(0f, 8f));
+            UIFactory.AddImage(edge, new Color(0.05f, 0.05f, 0.05f, 0.85f), raycastTarget: false);
+        }
+        var scopeLabel = UIFactory.CreateRect(scopeFrame.GameObject, "Scope Label", new Vector2(0.5f, 0f), new Vector2(0f, -18f), new Vector2(240f, 30f));
+        UIFactory.AddText(scopeLabel, "Scope x5", 20f).Shadow = true;
 
         var track = UIFactory.CreateRect(root, "Radial Track", new Vector2(0f, 0f), new Vector2(110f, 110f), new Vector2(150f, 150f));
         UIFactory.AddImage(track, RadialTrackColor, raycastTarget: false);
