@@ -55,6 +55,14 @@ public static class InGamePagesBuilder
             p.LevelScoreTxt = Find("LevelScoreTxt");
             p.TotalScoreTxt = Find("TotalScoreTxt");
         });
+        if (panel.Transform.Find("Card") is { } card)
+        {
+            var strip = UIFactory.CreateRect(card.GameObject, "CoinsReward", new Vector2(0.5f, 0f), new Vector2(0f, 104f), new Vector2(440f, 38f));
+            UIFactory.AddImage(strip, new Color(0.98f, 0.82f, 0.3f, 0.16f), raycastTarget: false);
+            var reward = Text(strip.GameObject, "CoinsRewardTxt", new Vector2(0.5f), Vector2.Zero, new Vector2(420f, 36f), "", 28f, Accent);
+            reward.Bold = true;
+            page.CoinsRewardTxt = reward;
+        }
         if (panel.Transform.FindDeep("DoubleRewardBtn")?.GameObject.GetComponent<UIButton>() is { } doubleButton) doubleButton.Clicked += page.OnDoubleRew;
         return page;
     }

@@ -53,6 +53,9 @@ public static class GunShopBuilder
             for (int i = 0; i < locks.Length; i++) locks[i] = i < guns.Count ? guns[i].InitialLock : UpgradePage.Locked;
             p.UpgradeLocks = locks;
         });
+        var counter = Text(stage.GameObject, "GunCounter", new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(200f, 36f), "", 26f, Bone);
+        counter.Bold = true;
+        upgrade.CounterText = counter;
         var prev = Button(stage.GameObject, "PrevGunBtn", new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(72f, 96f), null, upgrade.Prev, new Color(1f, 1f, 1f, 0.18f));
         Icon(prev.GameObject, Pictures.ArrowLeft, new Vector2(44f, 44f));
         var next = Button(stage.GameObject, "NextGunBtn", new Vector2(1f, 0.5f), new Vector2(-50f, 0f), new Vector2(72f, 96f), null, upgrade.Next, new Color(1f, 1f, 1f, 0.18f));
@@ -66,7 +69,7 @@ public static class GunShopBuilder
         upgrade.GunNameText = name;
         var rule = UIFactory.CreateRect(card, "Rule", new Vector2(0.5f, 1f), new Vector2(0f, -114f), new Vector2(360f, 3f));
         UIFactory.AddImage(rule, Gold, raycastTarget: false);
-        var details = Text(card, "GunDetails", new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(380f, 190f), "", 24f, Muted, TextAlignment.UpperLeft);
+        var details = Text(card, "GunDetails", new Vector2(0.5f, 1f), new Vector2(0f, -235f), new Vector2(380f, 210f), "", 27f, Muted, TextAlignment.UpperLeft);
         upgrade.GunDetailText = details;
 
         // The price panel: coin or video icon beside the price or the video progress.
@@ -116,11 +119,11 @@ public static class GunShopBuilder
             c.Target = texture;
         });
 
-        var plinth = display.CreateChild("Plinth", new Vector3(0f, -0.42f, 0f));
+        var plinth = display.CreateChild("Plinth", new Vector3(0f, -0.5f, 0f));
         plinth.Layer = MenuBackdrop.DisplayLayer;
         plinth.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = new MeshBuilder().Cylinder(Vector3.Zero, new Vector3(0f, 0.08f, 0f), 1.1f, null, 28).Build("Plinth");
+            r.Mesh = new MeshBuilder().Cylinder(Vector3.Zero, new Vector3(0f, 0.08f, 0f), 0.95f, null, 28).Build("Plinth");
             r.Material = Material.Lit(new Color(0.22f, 0.2f, 0.18f), "Plinth");
         });
 
@@ -164,7 +167,7 @@ public static class GunShopBuilder
         mesh.Transform.LocalRotation = VectorMath.Euler(0f, -90f, 0f);
         var b = gun.Model.Bounds;
         float length = MathF.Max(b.Max.Z - b.Min.Z, 0.3f);
-        float scale = 1.7f / length;
+        float scale = 2f / length;
         mesh.Transform.LocalScale = new Vector3(scale);
         var centre = (b.Min + b.Max) * 0.5f;
         // After the turn, model z runs along -x.

@@ -28,6 +28,9 @@ public sealed class LevelCompletePage : Component
     public UIText? LevelScoreTxt;
     public UIText? TotalScoreTxt;
 
+    /// <summary>Optional headline of the payment, such as "+1300 COINS".</summary>
+    public UIText? CoinsRewardTxt;
+
     /// <summary>This level's score, set when the page fills.</summary>
     public int LevelScore;
 
@@ -80,6 +83,7 @@ public sealed class LevelCompletePage : Component
         Set(LungsShot, UIcontrol.NoLungShot);
         LevelScore = ScoreOf(UIcontrol.Noofenemieskilled, UIcontrol.Noofheadshots, UIcontrol.NoBrainShot, UIcontrol.NoHeartShot, UIcontrol.NoLungShot);
         Set(LevelScoreTxt, LevelScore);
+        if (CoinsRewardTxt is not null) CoinsRewardTxt.Text = "+" + NumberText.Of(LevelScore) + " COINS";
         TotalScore = unchecked(TotalScore + LevelScore);
         Set(TotalScoreTxt, TotalScore);
         StoreManager.ADDCOINS(LevelScore);

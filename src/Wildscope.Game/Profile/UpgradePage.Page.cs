@@ -1,6 +1,7 @@
 using System.Globalization;
 using Wildscope.Engine.Animation;
 using Wildscope.Engine.Core;
+using Wildscope.Engine.Mathematics;
 using Wildscope.Engine.UI;
 using Wildscope.Game.Ads;
 using Wildscope.Game.Retention;
@@ -53,6 +54,12 @@ public sealed partial class UpgradePage : Component
     public UIText? GunDetailText;
     public UIText? StatusText;
     public UIText? MainButtonText;
+
+    /// <summary>Position in the list, such as "2 / 10".</summary>
+    public UIText? CounterText;
+
+    public Color OwnedColor = new(0.45f, 0.8f, 0.35f);
+    public Color LockedColor = new(0.95f, 0.4f, 0.3f);
 
     private static string VideoKey(int gun) => "WatchVideo_" + gun.ToString(CultureInfo.InvariantCulture);
 
@@ -162,7 +169,12 @@ public sealed partial class UpgradePage : Component
     {
         if (GunNameText is not null) GunNameText.Text = Index < GunNames.Length ? GunNames[Index] : "";
         if (GunDetailText is not null) GunDetailText.Text = Index < GunDetails.Length ? GunDetails[Index] : "";
-        if (StatusText is not null) StatusText.Text = unlocked ? (Index == CurrentGun ? "EQUIPPED" : "OWNED") : "LOCKED";
+        if (StatusText is not null)
+        {
+            StatusText.Text = unlocked ? (Index == CurrentGun ? "EQUIPPED" : "OWNED") : "LOCKED";
+            StatusText.Color = unlocked ? OwnedColor : LockedColor;
+        }
+        if (CounterText is not null) CounterText.Text = (Index + 1).ToString(CultureInfo.InvariantCulture) + " / " + GunCount.ToString(CultureInfo.InvariantCulture);
         if (MainButtonText is not null) MainButtonText.Text = unlocked ? "SELECT & PLAY" : byVideo ? "WATCH VIDEO" : "BUY";
     }
 
