@@ -39,7 +39,7 @@ internal static class Launcher
         world.Log.Info($"{AppInfo.ProductName} {AppInfo.Version} starting; data in '{dataDir}'.");
         GameScenes.RegisterAll(world);
         Content.Boot.PersistentServices.Create(world);
-        string first = cl.Scene ?? world.Scenes.NameOf(0)!;
+        string first = cl.Scene ?? world.Scenes.NameOf(1)!; // the menu, until the loading scene exists
         if (!world.Scenes.LoadScene(first)) return 1;
 
         if (!cl.Headless) return WindowMode.Run(world, cl, dataDir, stdout, stderr);
