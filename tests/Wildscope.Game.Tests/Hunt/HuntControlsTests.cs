@@ -25,6 +25,46 @@ public sealed class HuntControlsTests
     }
 
     [Fact]
+    public void The_zoom_toggle_flips_zoom_and_plays_the_zoom_clips_the_other_way_round_from_the_slider()
+    {
+        using var hunt = new HuntScene(level: 4);
+        var ui = hunt.Ui;
+        hunt.UI.Click("ZoomBtn");
+        Assert.True(UIcontrol.Enablezoom);
+        Assert.False(ui.Crosshair!.Enabled);
+        Assert.Same(ui.Othersoundclips[1], ui.Othersoundsource!.Clip);
+        Assert.True(ui.Othersoundsource.IsPlaying);
+
+        hunt.UI.Click("ZoomBtn");
+        Assert.False(UIcontrol.Enablezoom);
+        Assert.True(ui.Crosshair.Enabled);
+        Assert.Same(ui.Othersoundclips[0], ui.Othersoundsource.Clip);
+
+        ui._Zoomslider!.Value = 0.5f;
+        Assert.Same(ui.Othersoundclips[0], ui.Othersoundsource.Clip);
+        ui._Zoomslider.Value = 0f;
+        Assert.Same(ui.Othersoundclips[1], ui.Othersoundsource.Clip);
+    }
+
+    [Fact]
+    public void Zooming_in_narrows_the_main_camera_toward_the_guns_aiming_view()
+    {
+        using var hunt = new HuntScene(level: 4);
+        var cam = hunt.Sniper.Cam!;
+        hunt.UI.Click("ZoomBtn");
+        hunt.Run(2f);
+        Assert.Equal(hunt.Sniper.aimFOV, cam.FieldOfView, 0.5f);
+        Assert.False(hunt.Sniper.GunMesh[0]!.GetComponent<Wildscope.Engine.Rendering.MeshRenderer>()!.Enabled);
+        Assert.True(hunt.Ui.Sniperscope!.Enabled);
+
+        hunt.UI.Click("ZoomBtn");
+        hunt.Run(2f);
+        Assert.Equal(hunt.Sniper.normalFOV, cam.FieldOfView, 0.5f);
+        Assert.True(hunt.Sniper.GunMesh[0]!.GetComponent<Wildscope.Engine.Rendering.MeshRenderer>()!.Enabled);
+        Assert.False(hunt.Ui.Sniperscope.Enabled);
+    }
+
+    [Fact]
     public void A_zoom_slider_change_during_a_reload_changes_nothing()
     {
         using var hunt = new HuntScene(level: 4);
