@@ -41,7 +41,9 @@ public static class AnimalBuilder
         root.SetActive(false);
 
         var bodyMaterial = Material.Lit(Color.White, species.Name + " coat");
-        var xray = Material.SeeThrough(new Color(0.55f, 0.85f, 1f), 0.22f, species.Name + " x-ray");
+        // The x-ray body glows faintly in the darkened scene, so the organs inside read through the scope.
+        var xray = Material.SeeThrough(new Color(0.45f, 0.85f, 1f), 0.3f, species.Name + " x-ray");
+        xray.Unlit = true;
         xray.Fog = false;
 
         var model = root.CreateChild("Model");
