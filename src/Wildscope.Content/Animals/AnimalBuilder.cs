@@ -23,8 +23,8 @@ public static class AnimalBuilder
     public const string HeadTag = "Head";
     public const string BodyTag = "Body";
 
-    /// <summary>Size of a bar at full health, in the health-bar camera's units.</summary>
-    public static readonly Vector2 HealthBarSize = new(1.1f, 0.6f);
+    /// <summary>Size of a bar at full health, in the health-bar camera's units (its view is 10 units high).</summary>
+    public static readonly Vector2 HealthBarSize = new(1.1f, 0.14f);
 
     /// <summary>A template that builds a fresh animal of the species each time (for spawners).</summary>
     public static Template TemplateFor(AnimalSpecies species, Action<AnimController>? author = null) =>

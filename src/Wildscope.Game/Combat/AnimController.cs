@@ -288,7 +288,10 @@ public sealed partial class AnimController : Component
         if (Health is null || Health.IsDestroyed) return;
         Health.SetActive(true);
         Health.Transform.LocalScale = new Vector3(v, 0.25f, 1f);
-        if (v <= 0.5f && HealthBar is not null) HealthBar.Color = BarRed;
+        if (HealthBar is null) return;
+        // Sprite bars are drawn at their own size, whatever the object's scale, and shortened by their fill.
+        HealthBar.Fill = v;
+        if (v <= 0.5f) HealthBar.Color = BarRed;
     }
 
     /// <summary>Animation event at the end of a clip: a hurt animal runs.</summary>

@@ -83,6 +83,7 @@ public sealed class AnimalBehaviourTests
             deer.CheckHealth(25f, false);
             Assert.True(deer.Health.ActiveSelf);
             Assert.Equal(new Vector3(scale, 0.25f, 1f), deer.Health.Transform.LocalScale);
+            Assert.Equal(scale, deer.HealthBar!.Fill);
             Assert.Equal(colour, deer.HealthBar!.Color);
             Assert.False(deer.isDie);
         }
