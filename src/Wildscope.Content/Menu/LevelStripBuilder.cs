@@ -97,10 +97,9 @@ public static class LevelStripBuilder
 
         var locked = UIFactory.CreateStretched(go, LevelselectionPage.LockMark);
         UIFactory.AddImage(locked, new Color(0.02f, 0.02f, 0.03f, 0.72f), raycastTarget: false).Sprite = Pictures.RoundedFor(new Vector2(CardWidth, 340f));
-        var padlock = UIFactory.AddImage(UIFactory.CreateRect(locked.GameObject, "Padlock", new Vector2(0.5f), new Vector2(0f, -40f), new Vector2(72f, 72f)), Color.White, raycastTarget: false);
+        var padlock = UIFactory.AddImage(UIFactory.CreateRect(locked.GameObject, "Padlock", new Vector2(1f, 1f), new Vector2(-34f, -34f), new Vector2(52f, 52f)), Color.White, raycastTarget: false);
         padlock.Sprite = Pictures.Padlock;
         Text(locked.GameObject, "LockedText", new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(180f, 30f), "LOCKED", 22f, Muted).Bold = true;
-        // The mission line moves above the padlock's place, so a locked card still tells what waits there.
 
         return go;
     }
