@@ -5,11 +5,13 @@ namespace Wildscope.Engine.Raylib;
 
 /// <summary>
 /// Our one shader for lit meshes: a directional light plus the ambient colour, vertex colours times the
-/// material colour and texture, and linear distance fog. GLSL 330 first, GLSL 100 where only that compiles,
+/// material colour and texture, and linear distance fog, lit and fogged per vertex. GLSL 330 first, GLSL 100 where only that compiles,
 /// and raylib's own shader (no light, no fog) if neither does.
 /// </summary>
 internal sealed class SceneShader : IDisposable
 {
+    // Light and fog are worked out per vertex: under software rendering the per-pixel work is what costs,
+    // and low-poly faces are flat anyway. Both sides' light is passed on, for two-sided materials.
     private const string Vertex330 = """
         #version 330
         in vec3 vertexPosition;
@@ -19,55 +21,53 @@ internal sealed class SceneShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec2 fogRange;
+        uniform float unlit;
+        uniform float fogOn;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
+        out vec3 fragLightFront;
+        out vec3 fragLightBack;
+        out float fragFog;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float d = dot(n, -lightDir);
+            fragLightFront = unlit > 0.5 ? vec3(1.0) : ambient + lightColor * max(d, 0.0);
+            fragLightBack = unlit > 0.5 ? vec3(1.0) : ambient + lightColor * max(-d, 0.0);
+            float dist = length(worldPos - viewPos);
+            fragFog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0) * fogOn;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string Fragment330 = """
         #version 330
-        in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
+        in vec3 fragLightFront;
+        in vec3 fragLightBack;
+        in float fragFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
         uniform vec2 texScale;
-        uniform float unlit;
-        uniform float fogOn;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord * texScale) * colDiffuse * fragColor;
             // Fully clear texels are cut out, so a leaf or a round target needs no blending.
             if (base.a < 0.02) discard;
-            vec3 rgb = base.rgb;
-            if (unlit < 0.5)
-            {
-                vec3 n = normalize(fragNormal);
-                // The engine's front faces reach OpenGL mirrored, so its "front facing" is our back.
-                if (gl_FrontFacing) n = -n;
-                float d = max(dot(n, -lightDir), 0.0);
-                rgb = base.rgb * (ambient + lightColor * d);
-            }
-            float dist = length(fragPosition - viewPos);
-            float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0) * fogOn;
-            finalColor = vec4(mix(rgb, fogColor, f), base.a);
+            // The engine's front faces reach OpenGL mirrored, so its "front facing" is our back.
+            vec3 light = gl_FrontFacing ? fragLightBack : fragLightFront;
+            finalColor = vec4(mix(base.rgb * light, fogColor, fragFog), base.a);
         }
         """;
 
@@ -80,16 +80,29 @@ internal sealed class SceneShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        varying vec3 fragPosition;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec2 fogRange;
+        uniform float unlit;
+        uniform float fogOn;
         varying vec2 fragTexCoord;
         varying vec4 fragColor;
-        varying vec3 fragNormal;
+        varying vec3 fragLightFront;
+        varying vec3 fragLightBack;
+        varying float fragFog;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float d = dot(n, -lightDir);
+            fragLightFront = unlit > 0.5 ? vec3(1.0) : ambient + lightColor * max(d, 0.0);
+            fragLightBack = unlit > 0.5 ? vec3(1.0) : ambient + lightColor * max(-d, 0.0);
+            float dist = length(worldPos - viewPos);
+            fragFog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0) * fogOn;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -97,37 +110,21 @@ internal sealed class SceneShader : IDisposable
     private const string Fragment100 = """
         #version 100
         precision mediump float;
-        varying vec3 fragPosition;
         varying vec2 fragTexCoord;
         varying vec4 fragColor;
-        varying vec3 fragNormal;
+        varying vec3 fragLightFront;
+        varying vec3 fragLightBack;
+        varying float fragFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
         uniform vec2 texScale;
-        uniform float unlit;
-        uniform float fogOn;
         void main()
         {
             vec4 base = texture2D(texture0, fragTexCoord * texScale) * colDiffuse * fragColor;
-            // Fully clear texels are cut out, so a leaf or a round target needs no blending.
             if (base.a < 0.02) discard;
-            vec3 rgb = base.rgb;
-            if (unlit < 0.5)
-            {
-                vec3 n = normalize(fragNormal);
-                if (gl_FrontFacing) n = -n;
-                float d = max(dot(n, -lightDir), 0.0);
-                rgb = base.rgb * (ambient + lightColor * d);
-            }
-            float dist = length(fragPosition - viewPos);
-            float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0) * fogOn;
-            gl_FragColor = vec4(mix(rgb, fogColor, f), base.a);
+            vec3 light = gl_FrontFacing ? fragLightBack : fragLightFront;
+            gl_FragColor = vec4(mix(base.rgb * light, fogColor, fragFog), base.a);
         }
         """;
 
