@@ -175,6 +175,22 @@ public sealed class InGamePagesTests
     }
 
     [Fact]
+    public void On_level_one_the_help_page_holds_the_clock_for_three_seconds()
+    {
+        using var hunt = new HuntScene(level: 1);
+        var manager = StartTimed(hunt, 600);
+        Assert.True(GameManager.isShowingHelp);
+        Assert.True(manager.HelpPage!.ActiveSelf);
+        hunt.Run(2.9f);
+        Assert.Equal(600f, manager.GameTime);
+        hunt.Run(0.2f);
+        Assert.False(manager.HelpPage.ActiveSelf);
+        hunt.Run(1f);
+        Assert.InRange(manager.GameTime, 598.5f, 599.5f);
+        StoreManager.GameTime = 0;
+    }
+
+    [Fact]
     public void The_pause_page_stops_game_time_and_retry_fails_the_level()
     {
         using var hunt = new HuntScene(level: 4);

@@ -97,6 +97,8 @@ public sealed class GunShopTests
         Assert.Equal(1, UpgradePage.CurrentGun);
         Assert.Equal(["LevelselectionPage"], menu.OpenPages());
         Assert.Equal(3, menu.Ads.VideoRequests);
+        Assert.Equal(3, menu.EventCount("RewardVideo_Upgrade_1_Call"));
+        Assert.Equal(2, menu.EventCount("RewardVideo_Upgrade_1_Finish"));
     }
 
     [Fact]

@@ -25,6 +25,7 @@ public sealed class MenuPagesTests
         using var menu = new MenuScene();
         menu.Click(button);
         Assert.Equal([page], menu.OpenPages());
+        Assert.True(SoundController.instance!.ButtonSound!.IsPlaying);
         Assert.False(menu.Manager._menupage!.MenuCam!.ActiveSelf);
 
         menu.Click(page + "/Header/BackBtn");

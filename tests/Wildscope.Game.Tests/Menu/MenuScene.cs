@@ -2,6 +2,7 @@ using Wildscope.Content;
 using Wildscope.Engine.Audio;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.UI;
+using Wildscope.Game.Platform;
 using Wildscope.Game.Profile;
 using Wildscope.Game.Retention;
 using Wildscope.Game.Services;
@@ -25,11 +26,15 @@ public sealed class MenuScene : IDisposable
         World = new World(new WorldOptions { DataDirectory = Directory, LogToConsole = false });
         seed?.Invoke(new PreferencesSeed(World));
 
+        Analytics = new ScriptedAnalytics();
+        World.Analytics().Use(Analytics, Analytics);
         var services = World.CreateObject("Services");
         World.DontDestroyOnLoad(services);
         services.AddComponent<FirebaseController>();
+        services.AddComponent<FirebaseAnalytics_Kavo>();
         if (withAds) Ads = services.AddComponent<ScriptedAdManager>();
         World.Step(0f);
+        Analytics.Answer(DependencyStatus.Available);
 
         GameScenes.RegisterAll(World);
         Assert.True(World.Scenes.LoadScene(Wildscope.Content.Menu.MenuSceneBuilder.SceneName));
@@ -41,6 +46,9 @@ public sealed class MenuScene : IDisposable
     public string Directory { get; }
     public World World { get; }
     public ScriptedAdManager? Ads { get; }
+    public ScriptedAnalytics Analytics { get; }
+
+    public int EventCount(string name) => Analytics.Events.Count(e => e == name);
     public UIManager Manager { get; }
     public UISystem UI => World.UI();
     public AudioSystem Audio => World.Audio();
