@@ -60,9 +60,7 @@ public sealed class GameWindow : IDisposable
 
     private bool Open()
     {
-        bool measure = _options.MeasureFps;
-        int cap = measure ? 0 : _options.FrameCap ?? _world.Settings.GetInt(FrameCapSetting, 0);
-        bool vsync = !measure && (_options.VSync ?? _world.Settings.GetBool(VSyncSetting, true));
+        var (cap, vsync) = Pacing(_options, _world.Settings);
 
         if (NoDisplay())
         {
@@ -103,6 +101,18 @@ public sealed class GameWindow : IDisposable
         (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>
+    /// Frame cap (0 for none) and vsync: the options win over the settings file ("FrameCap", "VSync"); a
+    /// negative cap counts as none; a measured run always runs free.
+    /// </summary>
+    internal static (int FrameCap, bool VSync) Pacing(WindowOptions options, Storage.Settings settings)
+    {
+        if (options.MeasureFps) return (0, false);
+        int cap = Math.Max(0, options.FrameCap ?? settings.GetInt(FrameCapSetting, 0));
+        bool vsync = options.VSync ?? settings.GetBool(VSyncSetting, true);
+        return (cap, vsync);
+    }
 
     private int Loop()
     {

@@ -42,6 +42,19 @@ public class HeadlessTests
     }
 
     [Theory]
+    [InlineData("{}", null, null, false, 0, true)]
+    [InlineData("{\"FrameCap\": 30, \"VSync\": false}", null, null, false, 30, false)]
+    [InlineData("{\"FrameCap\": 30, \"VSync\": false}", 144, true, false, 144, true)]
+    [InlineData("{\"FrameCap\": -5}", null, null, false, 0, true)]
+    [InlineData("{\"FrameCap\": 30, \"VSync\": true}", 60, true, true, 0, false)]
+    public void Frame_cap_and_vsync_come_from_the_options_then_the_settings_file(string settingsJson, int? cap, bool? vsync, bool measure, int expectedCap, bool expectedVsync)
+    {
+        var options = new WindowOptions { FrameCap = cap, VSync = vsync, MeasureFps = measure };
+        var pacing = GameWindow.Pacing(options, Wildscope.Engine.Storage.Settings.FromJson(settingsJson));
+        Assert.Equal((expectedCap, expectedVsync), pacing);
+    }
+
+    [Theory]
     [InlineData("F11:30:40", true)]
     [InlineData("Escape:0:1", true)]
     [InlineData("F11:40:30", false)]
