@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Wildscope.Content;
+using Wildscope.Content.Hunt;
 using Wildscope.Engine.Core;
 using Wildscope.Game.Combat;
 using Wildscope.Game.Hunt;
@@ -18,9 +19,19 @@ public class HuntFireBench
     private World _world = null!;
     private UIcontrol _ui = null!;
 
-    /// <summary>0: sniper rifle, 1: assault rifle.</summary>
-    [Params(0, 1)]
-    public int Gun { get; set; }
+    /// <summary>The first gun of this kind in the shop is armed.</summary>
+    [Params(GunKind.Sniper, GunKind.Assault)]
+    public GunKind Kind { get; set; }
+
+    private int Gun
+    {
+        get
+        {
+            for (int i = 0; i < WeaponRig.Guns.Count; i++)
+                if (WeaponRig.Guns[i].Kind == Kind) return i;
+            throw new InvalidOperationException("The shop has no gun of kind " + Kind + ".");
+        }
+    }
 
     /// <summary>Fire held, or the same hunt with the gun idle (steady play between shots).</summary>
     [Params(true, false)]
@@ -36,9 +47,9 @@ public class HuntFireBench
         _world.Scenes.LoadScene("Theme_Desert");
         _world.Run(3);
         _ui = UIcontrol.Obj!;
-        var gun = playercontroller.Obj!.Allguns[Gun].GetComponent<ShooterBase>()!;
+        var gun = playercontroller.Obj!.Allguns[UpgradePage.CurrentGun].GetComponent<ShooterBase>()!;
         gun.ammo = int.MaxValue / 2;
-        if (Gun == 0)
+        if (Kind == GunKind.Sniper)
         {
             gun.ammoToReload = int.MaxValue / 4;
             gun.currentammo = int.MaxValue / 4;
