@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wildscope.Engine.Animation;
+using Wildscope.Engine.Audio;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Mathematics;
 using Wildscope.Engine.Navigation;
@@ -86,6 +87,9 @@ public static class AnimalBuilder
         bar.Layer = HealthBarLayer;
         var fill = bar.AddComponent(new SpriteBar { Size = HealthBarSize, Fill = 1f });
 
+        // The cry it gives when hit.
+        root.AddComponent(new AudioSource { Clip = HurtCry(species), Loop = false });
+
         var agent = root.AddComponent(new NavAgent { Speed = species.WalkSpeed, AngularSpeed = 240f, StoppingDistance = 0f });
         var animator = root.AddComponent(new Animator { Controller = AnimalAnimations.ControllerFor(species) });
 
@@ -111,6 +115,23 @@ public static class AnimalBuilder
 
         root.SetActive(true);
         return root;
+    }
+
+    private static readonly Dictionary<AnimalSpecies, AudioClip> Cries = new();
+
+    private static AudioClip HurtCry(AnimalSpecies species)
+    {
+        lock (Cries)
+        {
+            if (!Cries.TryGetValue(species, out var clip))
+            {
+                int variant = 0;
+                for (int i = 0; i < AnimalSpecies.All.Count; i++)
+                    if (AnimalSpecies.All[i] == species) variant = i;
+                Cries[species] = clip = SoundSynth.AnimalHurt(variant);
+            }
+            return clip;
+        }
     }
 
     private static MeshRenderer Part(GameObject parent, string name, Vector3 at, Mesh mesh, Material material)

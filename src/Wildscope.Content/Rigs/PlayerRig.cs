@@ -89,7 +89,8 @@ public static class PlayerRig
             CullingMask = ~((1 << AnimalBuilder.HealthBarLayer) | (1 << MapMarkerLayer)),
         });
         camObj.AddComponent<AudioListener>();
-        var aim = camObj.AddComponent(new CameraControllesAssaults { minYAngle = -25f, maxYAngle = 20f, targetZoomVal = 40 });
+        // The look control asks the interface which controls lie under each finger.
+        var aim = camObj.AddComponent(new CameraControllesAssaults { minYAngle = -25f, maxYAngle = 20f, targetZoomVal = 40, Raycaster = world.UI() });
 
         var weapons = WeaponRig.Build(world, view);
 

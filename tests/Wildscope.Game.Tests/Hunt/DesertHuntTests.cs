@@ -195,6 +195,32 @@ public sealed class DesertHuntTests
     }
 
     [Fact]
+    public void A_finger_on_the_movement_stick_walks_the_player_without_turning_the_view()
+    {
+        using var hunt = new HuntScene(level: 1);
+        var aim = CameraControllesAssaults.myScript!;
+        var stick = hunt.World.Find("Joystick")!.GetComponent<Virtualjoystick>()!;
+        var rect = stick.Background!.ScreenRect;
+        var centre = new Vector2(rect.Center.X, hunt.World.Input().ScreenHeight - rect.Center.Y);
+        float yaw = aim.rotationX;
+        Vector3 start = hunt.Player.Transform.Position;
+
+        hunt.Input.TouchBegin(3, centre);
+        hunt.World.Step(Tick);
+        float pitch = aim.rotationY; // already brought into the pitch range by the first touch step
+        hunt.Input.TouchMove(3, centre + new Vector2(20f, 60f));
+        hunt.World.Run(50, Tick);
+
+        Assert.Equal(yaw, aim.rotationX);
+        Assert.Equal(pitch, aim.rotationY);
+        Assert.True(hunt.Player.ver > 0.5f);
+        Assert.True(Vector3.Distance(start, hunt.Player.Transform.Position) > 1f, "the player should have walked");
+        hunt.Input.TouchEnd(3);
+        hunt.World.Step(Tick);
+        Assert.Equal(0f, hunt.Player.ver);
+    }
+
+    [Fact]
     public void A_hunt_lost_on_the_clock_offers_to_continue_then_fails_when_the_offer_runs_out()
     {
         using var hunt = new HuntScene(level: 1);
