@@ -115,7 +115,7 @@ public static class GunShopBuilder
             c.Depth = -1f;
             c.CullingMask = 1 << MenuBackdrop.DisplayLayer;
             c.Clear = CameraClear.SolidColor;
-            c.Background = new Color(0.09f, 0.12f, 0.13f);
+            c.Background = new Color(0.3f, 0.33f, 0.34f);
             c.Target = texture;
         });
 
@@ -167,7 +167,7 @@ public static class GunShopBuilder
         mesh.Transform.LocalRotation = VectorMath.Euler(0f, -90f, 0f);
         var b = gun.Model.Bounds;
         float length = MathF.Max(b.Max.Z - b.Min.Z, 0.3f);
-        float scale = 2f / length;
+        float scale = 1.8f / length;
         mesh.Transform.LocalScale = new Vector3(scale);
         var centre = (b.Min + b.Max) * 0.5f;
         // After the turn, model z runs along -x.
