@@ -262,6 +262,30 @@ public sealed class AnimalBehaviourTests
     }
 
     [Fact]
+    public void In_attack_mode_a_running_animal_chases_the_player_and_an_attacking_one_stands_facing_it()
+    {
+        using var f = new HuntField();
+        var player = f.World.CreateObject("Player");
+        player.Tag = "Player";
+        player.Transform.Position = new Vector3(40, 0, 0);
+        var boar = f.Animal(Wildscope.Content.Animals.AnimalSpecies.Boar, Animstate.Run, Vector3.Zero, new Vector3(0, 0, -200));
+        boar.isAttackMode = true;
+        f.Step();
+        Assert.Same(player, boar.Target);
+
+        f.Wait(1f);
+        Assert.True(boar.Transform.Position.X > 4f, $"the boar should run at the player, not along its path: {boar.Transform.Position}");
+        Assert.Equal(0f, boar.Transform.Position.Z, 1);
+
+        boar.AnimCurrentState = Animstate.Attack;
+        player.Transform.Position = new Vector3(boar.Transform.Position.X, 0, 20);
+        f.Step();
+        Assert.False(boar.Agent!.Enabled);
+        Vector3 toPlayer = Vector3.Normalize(player.Transform.Position - boar.Transform.Position);
+        Assert.True(Vector3.Dot(boar.Transform.Forward, toPlayer) > 0.999f);
+    }
+
+    [Fact]
     public void Disabling_an_animal_stops_both_its_agent_and_its_animation()
     {
         using var f = new HuntField();
