@@ -4,6 +4,7 @@ using Wildscope.Engine.Mathematics;
 using Wildscope.Engine.Rendering;
 using Wildscope.Engine.UI;
 using Wildscope.Game.Hunt;
+using Wildscope.Game.Profile;
 
 namespace Wildscope.Content.Hunt;
 
@@ -113,9 +114,9 @@ public static class HudBuilder
 
         ui.LevelObjectivetext = Text(controls, "ObjectiveText", new Vector2(0.5f, 1f), new Vector2(-20f, -26f), new Vector2(600f, 30f), "", 24f, Color.White);
         ui.LevelObjectivetext.Outline = true;
-        var cause = UIFactory.CreateRect(controls, "CauseText", new Vector2(0.5f, 1f), new Vector2(-20f, -58f), new Vector2(600f, 26f));
+        var cause = UIFactory.CreateRect(controls, "CauseText", new Vector2(0.5f, 1f), new Vector2(-20f, -68f), new Vector2(600f, 46f));
         ui.Causetextobj = cause.GameObject;
-        ui.Levelcausetext = UIFactory.AddText(cause, "", 20f);
+        ui.Levelcausetext = UIFactory.AddText(cause, "", 18f, TextAlignment.UpperCenter);
         ui.Levelcausetext.Color = new Color(0.9f, 0.9f, 0.85f);
         ui.Levelcausetext.Outline = true;
 
@@ -139,7 +140,7 @@ public static class HudBuilder
         var slider = UIFactory.CreateSlider(controls, "ZoomSlider", new Vector2(1f, 0.5f), new Vector2(-40f, 10f), new Vector2(36f, 150f), 0f, 1f, 0f, UIDirection.BottomToTop);
         slider.ValueChanged += ui.CheckZoomSlidervalue;
         ui._Zoomslider = slider;
-        var jump = Button(controls, "JumpBtn", new Vector2(1f, 0f), new Vector2(-270f, 200f), new Vector2(80f, 80f), "JUMP", null, Control);
+        var jump = Button(controls, "JumpBtn", new Vector2(1f, 0f), new Vector2(-270f, 170f), new Vector2(80f, 80f), "JUMP", null, Control);
         jump.Pressed += ui.CheckJumpfunc;
         jump.Released += ui.DisableJumpe;
         Button(controls, "CrouchBtn", new Vector2(1f, 0f), new Vector2(-370f, 70f), new Vector2(80f, 80f), "CROUCH", ui.CheckCrouchStatus, Control);
@@ -157,19 +158,31 @@ public static class HudBuilder
         gauge.FillAmount = 1f;
         ui.XrayModeFillImage = gauge;
 
-        // Bottom-right above the fire button: bullet icons and the count.
-        var ammo = UIFactory.CreateRect(controls, "AmmoPanel", new Vector2(1f, 0f), new Vector2(-120f, 250f), new Vector2(200f, 60f));
+        // Bottom-right above the fire button: one bullet icon per round of the armed gun's magazine, and the count.
+        int rounds = MagazineOfSelectedGun();
+        float step = rounds <= 10 ? 22f : MathF.Max(6f, 220f / rounds);
+        float iconWidth = MathF.Min(14f, step - 2f);
+        var ammo = UIFactory.CreateRect(controls, "AmmoPanel", new Vector2(1f, 0f), new Vector2(-20f, 250f), new Vector2(90f + rounds * step, 60f), new Vector2(1f, 0.5f));
         UIFactory.AddImage(ammo, Panel, raycastTarget: false);
         ui.BulletCountTxt = Text(ammo.GameObject, "BulletCount", new Vector2(1f, 0.5f), new Vector2(-34f, 0f), new Vector2(60f, 40f), "0", 28f, Color.White);
-        var icons = new UIImage?[WeaponRig.BulletIconCount];
+        var icons = new UIImage?[rounds];
         var bullet = BulletPicture();
         for (int i = 0; i < icons.Length; i++)
         {
-            var icon = UIFactory.AddImage(UIFactory.CreateRect(ammo.GameObject, "Bullet" + (i + 1), new Vector2(0f, 0.5f), new Vector2(18f + i * 22f, 0f), new Vector2(14f, 40f)), Color.White, raycastTarget: false);
+            var icon = UIFactory.AddImage(UIFactory.CreateRect(ammo.GameObject, "Bullet" + (i + 1), new Vector2(0f, 0.5f), new Vector2(18f + i * step, 0f), new Vector2(iconWidth, 40f)), Color.White, raycastTarget: false);
             icon.Sprite = bullet;
             icons[i] = icon;
         }
         ui.BulletImgaes = icons;
+    }
+
+    /// <summary>The magazine of the gun chosen in the shop, so the icons match the rounds (at most 30 are drawn).</summary>
+    private static int MagazineOfSelectedGun()
+    {
+        int gun = UpgradePage.CurrentGun;
+        var guns = WeaponRig.Guns;
+        int magazine = gun >= 0 && gun < guns.Count ? guns[gun].Magazine : WeaponRig.BulletIconCount;
+        return Math.Clamp(magazine, 1, 30);
     }
 
     // ---- banners ----

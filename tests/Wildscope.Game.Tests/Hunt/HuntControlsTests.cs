@@ -105,6 +105,18 @@ public sealed class HuntControlsTests
     }
 
     [Fact]
+    public void The_bullet_icons_match_the_armed_guns_magazine()
+    {
+        foreach (int gun in new[] { 0, HuntScene.AssaultGun })
+        {
+            using var hunt = new HuntScene(level: 4, gun);
+            var weapon = hunt.Gun.GetComponent<ShooterBase>()!;
+            Assert.Equal(weapon.ammoToReload, hunt.Ui.BulletImgaes.Length);
+            Assert.Equal(NumberText.Of(weapon.ammo + weapon.currentammo), hunt.Ui.BulletCountTxt!.Text);
+        }
+    }
+
+    [Fact]
     public void Bullet_icons_grey_out_per_shot_and_stand_up_only_when_all_are_spent()
     {
         using var hunt = new HuntScene(level: 4);
