@@ -149,6 +149,11 @@ public sealed class LevelCatalog
             Ride = ride,
         };
         CheckOnGround(r, info);
+        // The final bullet's top speed is half the player's distance from the world origin (until a hit box has
+        // been struck); too near and it crawls, too far and it outruns its own impact ray and flies through the target.
+        float fromOrigin = info.PlayerStart.Length();
+        if (fromOrigin < MinOriginDistance || fromOrigin > MaxOriginDistance)
+            throw r.Fail("playerStart", $"must lie {MinOriginDistance.ToString(CultureInfo.InvariantCulture)} to {MaxOriginDistance.ToString(CultureInfo.InvariantCulture)} from [0, 0] (found {fromOrigin.ToString("0.#", CultureInfo.InvariantCulture)})");
         if (info.AnimalsAvailable < mission.TargetKills)
             throw r.Fail("mission.TargetKills", $"asks for {mission.TargetKills} kills but the level has only {info.AnimalsAvailable} animals");
         // Every zone hit kills (head shots count on a kill; an organ hit does a full 100 points), so no zone
@@ -164,6 +169,9 @@ public sealed class LevelCatalog
     /// The theme scene lays its ground in a square centred on the player's start; every point of the level must
     /// lie on it, a little inside the edge.
     /// </summary>
+    public const float MinOriginDistance = 20f;
+    public const float MaxOriginDistance = 60f;
+
     public const float GroundReach = Scenes.Themes.ThemeLook.TerrainSize / 2f - 10f;
 
     private static void CheckOnGround(Reader r, LevelInfo info)

@@ -29,7 +29,7 @@ public static class ThemeSceneBuilder
     public const float MaxPitch = 20f;
 
     /// <summary>Where the player stands when the level file does not say.</summary>
-    public static readonly Vector2 DefaultPlayerSpot = new(0f, -120f);
+    public static readonly Vector2 DefaultPlayerSpot = new(0f, -40f);
 
     /// <summary>Registers the three theme scenes.</summary>
     public static void Register(World world)

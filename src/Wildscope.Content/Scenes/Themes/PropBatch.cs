@@ -19,7 +19,7 @@ public sealed class PropBatch
     private readonly HeightField _field;
     private readonly float _cellSize;
 
-    public PropBatch(World world, HeightField field, string name = "Scenery", float cellSize = 90f)
+    public PropBatch(World world, HeightField field, string name = "Scenery", float cellSize = 128f)
     {
         _root = world.CreateObject(name);
         _field = field;

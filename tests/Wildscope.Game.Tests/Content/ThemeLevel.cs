@@ -1,0 +1,87 @@
+using System.Numerics;
+using Wildscope.Content;
+using Wildscope.Content.Levels;
+using Wildscope.Engine.Core;
+using Wildscope.Engine.Physics;
+using Wildscope.Engine.UI;
+using Wildscope.Game.Combat;
+using Wildscope.Game.Hunt;
+using Wildscope.Game.Profile;
+
+namespace Wildscope.Game.Tests.Authored;
+
+/// <summary>
+/// One level of the shipped content, loaded headlessly in its theme scene with one gun, up to the first
+/// frame of the hunt. No ad or analytics services: the hunt skips what is not there.
+/// </summary>
+public sealed class ThemeLevel : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public ThemeLevel(int level, int gun = 0)
+    {
+        Level = level;
+        Directory = Path.Combine(Path.GetTempPath(), "ws-content-" + Guid.NewGuid().ToString("N"));
+        World = new World(new WorldOptions { DataDirectory = Directory, LogToConsole = false });
+        LevelselectionPage.CurrentLevel = level;
+        UpgradePage.CurrentGun = gun;
+        genericShooter.isreloading = false;
+        genericShooter.nextField = 60f;
+        raycastfire.IsShooting = false;
+
+        GameScenes.RegisterAll(World);
+        Scene = MissionRules.ThemeSceneOf(level);
+        Assert.True(World.Scenes.LoadScene(Scene), $"The scene {Scene} of level {level} does not load.");
+        World.Step(Frame); // the load happens at the end of this frame
+        World.Step(Frame); // first-frame hooks of the scene
+        Ui = UIcontrol.Obj ?? throw new InvalidOperationException($"Level {level}: the scene {Scene} has no hunt controller.");
+        Info = LevelCatalog.Shipped.Find(level) ?? throw new InvalidOperationException($"Level {level} is not in the level file.");
+    }
+
+    public int Level { get; }
+    public string Scene { get; }
+    public LevelInfo Info { get; }
+    public string Directory { get; }
+    public World World { get; }
+    public UIcontrol Ui { get; }
+    public UISystem UI => World.UI();
+    public playercontroller Player => playercontroller.Obj!;
+    public GameObject Gun => Player.Allguns[UpgradePage.CurrentGun];
+    public ShooterBase Weapon => Gun.GetComponent<ShooterBase>()!;
+    public raycastfire Resolver => Gun.GetComponentInChildren<raycastfire>()!;
+    public HeightField Ground => World.Find("Terrain")!.GetComponent<TerrainCollider>()!.Field!;
+
+    /// <summary>The level's animals that are still in the hunt (registered and not dead).</summary>
+    public List<AnimController> LivingAnimals()
+    {
+        var list = new List<AnimController>();
+        foreach (var go in Ui.AllAnimalList)
+            if (go is { ActiveInHierarchy: true } && go.GetComponent<AnimController>() is { isDie: false } a) list.Add(a);
+        return list;
+    }
+
+    public void Run(float seconds) => World.RunFor(seconds, Frame);
+
+    public void Dispose()
+    {
+        World.Time.TimeScale = 1f;
+        foreach (var go in World.Objects.ToArray()) World.Destroy(go);
+        World.Step(0f);
+        World.Dispose();
+        LevelselectionPage.CurrentLevel = 1;
+        UpgradePage.CurrentGun = 0;
+        UIcontrol.isXRayModeOn = false;
+        try
+        {
+            System.IO.Directory.Delete(Directory, recursive: true);
+        }
+        catch (IOException)
+        {
+            // a leftover temporary folder is harmless
+        }
+    }
+
+    public static IEnumerable<object[]> AllLevels() => Enumerable.Range(1, MissionRules.LevelCount).Select(l => new object[] { l });
+
+    public static Vector3 Flat(Vector3 v) => v with { Y = 0f };
+}
