@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wildscope.Content.Guns;
 using Wildscope.Engine.Animation;
 using Wildscope.Engine.Audio;
 using Wildscope.Engine.Core;
@@ -18,7 +19,14 @@ public enum GunKind
 }
 
 /// <summary>One gun of the shop as the hunt arms it: its controller kind, magazine, reserve and aiming view.</summary>
-public sealed record GunSpec(string Name, GunKind Kind, int Magazine, int Reserve, float AimFov, Color Finish, Color Reticle);
+public sealed record GunSpec(string Name, GunKind Kind, int Magazine, int Reserve, float AimFov, Color Finish, Color Reticle)
+{
+    /// <summary>The gun file's entry it was made from: its model, scope picture and sounds.</summary>
+    public GunInfo? Info { get; init; }
+
+    public static GunSpec From(GunInfo g) =>
+        new(g.Name, g.Kind, g.Magazine, g.Reserve, g.AimFov, new Color(0.2f, 0.16f, 0.12f), new Color(0.05f, 0.05f, 0.05f)) { Info = g };
+}
 
 /// <summary>
 /// The guns under the view camera: for each gun of the shop a model with its muzzle flash, ejection port,
@@ -32,13 +40,8 @@ public static class WeaponRig
 
     public const int BulletIconCount = 5;
 
-    /// <summary>The guns, in the shop's order (the upgrade page's gun index).</summary>
-    public static readonly IReadOnlyList<GunSpec> Guns =
-    [
-        new("Hunter", GunKind.Sniper, 5, 20, 20f, new Color(0.22f, 0.16f, 0.1f), new Color(0.05f, 0.05f, 0.05f)),
-        new("Carbine", GunKind.Assault, 30, 90, 40f, new Color(0.18f, 0.19f, 0.17f), new Color(0.9f, 0.15f, 0.1f)),
-        new("Longshot", GunKind.Sniper, 3, 15, 12f, new Color(0.3f, 0.3f, 0.32f), new Color(0.1f, 0.6f, 0.15f)),
-    ];
+    /// <summary>The guns, in the shop's order (the upgrade page's gun index), from the gun file.</summary>
+    public static readonly IReadOnlyList<GunSpec> Guns = GunCatalog.Shipped.Guns.Select(GunSpec.From).ToArray();
 
     public static readonly Vector3 HipPosition = new(0.3f, -0.26f, 0.95f);
     public static readonly Vector3 AimPosition = new(0f, -0.06f, 0.7f);
@@ -81,18 +84,33 @@ public static class WeaponRig
         gun.Layer = WeaponLayer;
         gun.SetActive(false);
 
-        var finish = Material.Lit(spec.Finish, spec.Name);
-        var metal = Material.Lit(new Color(0.12f, 0.12f, 0.13f), "GunMetal");
         var skin = Material.Lit(new Color(0.55f, 0.42f, 0.32f), "Gloves");
-
         bool sniper = spec.Kind == GunKind.Sniper;
-        float barrel = sniper ? 0.7f : 0.45f;
-        var stock = Part(gun, "Stock", new MeshBuilder().Box(new Vector3(0f, -0.02f, -0.12f), new Vector3(0.05f, 0.09f, 0.32f)).Build("Stock"), finish, Vector3.Zero);
-        var barrelPart = Part(gun, "Barrel", new MeshBuilder().Cylinder(new Vector3(0f, 0f, 0.05f), new Vector3(0f, 0f, 0.05f + barrel), 0.012f).Build("Barrel"), metal, Vector3.Zero);
-        var scope = sniper
-            ? Part(gun, "Scope", new MeshBuilder().Cylinder(new Vector3(0f, 0.06f, -0.05f), new Vector3(0f, 0.06f, 0.22f), 0.022f).Build("Scope"), metal, Vector3.Zero)
-            : Part(gun, "Sight", new MeshBuilder().Box(new Vector3(0f, 0.05f, 0.05f), new Vector3(0.02f, 0.03f, 0.06f)).Build("Sight"), metal, Vector3.Zero);
-        var magazine = Part(gun, "Magazine", new MeshBuilder().Box(Vector3.Zero, sniper ? new Vector3(0.03f, 0.06f, 0.05f) : new Vector3(0.03f, 0.14f, 0.05f)).Build("Magazine"), metal, new Vector3(0f, -0.08f, 0.04f));
+        GameObject stock, barrelPart, scope, magazine;
+        float barrel;
+        if (spec.Info is { } info)
+        {
+            // The gun file's look: every part vertex-coloured, drawn with one material.
+            var model = GunModels.For(info.Model);
+            var painted = Material.Lit(Color.White, spec.Name);
+            stock = Part(gun, "Stock", model.Furniture, painted, Vector3.Zero);
+            barrelPart = Part(gun, "Barrel", model.Barrel, painted, Vector3.Zero);
+            scope = Part(gun, sniper ? "Scope" : "Sight", model.Sight, painted, Vector3.Zero);
+            magazine = Part(gun, "Magazine", model.Magazine, painted, model.MagazineAt);
+            barrel = model.MuzzleZ - 0.08f;
+        }
+        else
+        {
+            var finish = Material.Lit(spec.Finish, spec.Name);
+            var metal = Material.Lit(new Color(0.12f, 0.12f, 0.13f), "GunMetal");
+            barrel = sniper ? 0.7f : 0.45f;
+            stock = Part(gun, "Stock", new MeshBuilder().Box(new Vector3(0f, -0.02f, -0.12f), new Vector3(0.05f, 0.09f, 0.32f)).Build("Stock"), finish, Vector3.Zero);
+            barrelPart = Part(gun, "Barrel", new MeshBuilder().Cylinder(new Vector3(0f, 0f, 0.05f), new Vector3(0f, 0f, 0.05f + barrel), 0.012f).Build("Barrel"), metal, Vector3.Zero);
+            scope = sniper
+                ? Part(gun, "Scope", new MeshBuilder().Cylinder(new Vector3(0f, 0.06f, -0.05f), new Vector3(0f, 0.06f, 0.22f), 0.022f).Build("Scope"), metal, Vector3.Zero)
+                : Part(gun, "Sight", new MeshBuilder().Box(new Vector3(0f, 0.05f, 0.05f), new Vector3(0.02f, 0.03f, 0.06f)).Build("Sight"), metal, Vector3.Zero);
+            magazine = Part(gun, "Magazine", new MeshBuilder().Box(Vector3.Zero, sniper ? new Vector3(0.03f, 0.06f, 0.05f) : new Vector3(0.03f, 0.14f, 0.05f)).Build("Magazine"), metal, new Vector3(0f, -0.08f, 0.04f));
+        }
         var hands = Part(gun, "Hands", new MeshBuilder()
             .Capsule(new Vector3(0.02f, -0.08f, -0.05f), new Vector3(0.12f, -0.16f, -0.3f), 0.035f)
             .Capsule(new Vector3(-0.02f, -0.05f, 0.25f), new Vector3(-0.14f, -0.18f, 0.02f), 0.035f)
@@ -148,7 +166,8 @@ public static class WeaponRig
                 w.reloadAnim = reload;
                 w.readyAnim = ready;
                 w.Hands = hands;
-                w.fireSound = sounds.SniperShot;
+                w.fireSound = spec.Info is { } g ? GunSounds.Shot(g.Sound) : sounds.SniperShot;
+                if (spec.Info is not null) w.readySound = GunSounds.Ready(GunKind.Sniper);
                 w.shellejectdelay = 0.6f;
                 w.DelayForShoot = 1f;
             });
@@ -161,7 +180,12 @@ public static class WeaponRig
             gun.AddComponent<GenericShooter_Assault>(w =>
             {
                 Author(w, spec, viewCamera, weaponCamera, myAudio, fireAudio, sounds, caseTemplate, port, muzzle, magazine, rayfirer, gunMesh);
-                w.fireSound = sounds.AssaultShot;
+                w.fireSound = spec.Info is { } g ? GunSounds.Shot(g.Sound) : sounds.AssaultShot;
+                if (spec.Info is not null)
+                {
+                    w.readySound = GunSounds.Ready(GunKind.Assault);
+                    w.reloadSound = GunSounds.Reload(GunKind.Assault);
+                }
                 w.shellejectdelay = 0.05f;
                 w.DelayForShoot = 0.1f;
                 w.nextField = 65f;
@@ -213,6 +237,7 @@ public static class WeaponRig
     /// </summary>
     public static Picture ScopePicture(GunSpec spec, int height = 180)
     {
+        if (spec.Info is { } info) return ScopePictures.For(info.Scope);
         int width = height * 16 / 9;
         var pic = new Picture("Scope_" + spec.Name, width, height);
         float cx = (width - 1) / 2f, cy = (height - 1) / 2f, r = height * 0.48f;
