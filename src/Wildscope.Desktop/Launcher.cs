@@ -39,8 +39,21 @@ internal static class Launcher
         world.Log.Info($"{AppInfo.ProductName} {AppInfo.Version} starting; data in '{dataDir}'.");
         GameScenes.RegisterAll(world);
         Content.Boot.PersistentServices.Create(world);
-        string first = cl.Scene ?? world.Scenes.NameOf(1)!; // the menu, until the loading scene exists
+        if (cl.Level is { } level) Wildscope.Game.Profile.LevelselectionPage.CurrentLevel = level;
+        if (cl.Gun is { } gun) Wildscope.Game.Profile.UpgradePage.CurrentGun = gun;
+        string first = cl.Scene ?? (cl.Level is { } n ? Wildscope.Game.Hunt.MissionRules.ThemeSceneOf(n) : world.Scenes.NameOf(1)!); // the menu, until the loading scene exists
         if (!world.Scenes.LoadScene(first)) return 1;
+        if (cl.Clicks.Count > 0)
+        {
+            if (!ScriptedClicks.TryParse(cl.Clicks, out var clicks, out string? clickError))
+            {
+                stderr.WriteLine(clickError);
+                return 2;
+            }
+            var clicker = world.CreateObject("ScriptedClicks");
+            world.DontDestroyOnLoad(clicker);
+            clicker.AddComponent<ScriptedClicks>(c => c.Clicks = clicks);
+        }
 
         if (!cl.Headless) return WindowMode.Run(world, cl, dataDir, stdout, stderr);
         if (cl.Screenshot is not null || cl.MeasureFps) return WindowMode.NeedsWindow(stderr);
