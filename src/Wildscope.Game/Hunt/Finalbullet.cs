@@ -98,13 +98,17 @@ public sealed class Finalbullet : Component
         if (!Movenow) return;
 
         Vector3 ahead = Transform.Forward;
-        if (Bulletobj is not null) Bulletobj.Velocity = ahead * speed;
+        float flying = speed;
+        if (Bulletobj is not null) Bulletobj.Velocity = ahead * flying;
         speed = NextSpeed(speed, distance);
         if (Followcamera is not null)
             Followcamera.FieldOfView = GameMath.Clamp(Followcamera.FieldOfView + 0.5f, MinFieldOfView, MaxFieldOfView);
         Bullettransform?.Transform.Rotate(0f, 0f, 50f);
 
-        if (!World.Physics().Raycast(Transform.Position, ahead, out var probe, ProbeLength, _Layermaskval) || Lookcharacternow) return;
+        // The probe reaches at least as far as the bullet goes this tick: a fast bullet (a long recorded
+        // distance) would otherwise step over a slim target and never strike anything.
+        float reach = MathF.Max(ProbeLength, flying * Time.DeltaTime);
+        if (!World.Physics().Raycast(Transform.Position, ahead, out var probe, reach, _Layermaskval) || Lookcharacternow) return;
         hit = probe;
 
         if (IsTargetTag(probe.GameObject.Tag))

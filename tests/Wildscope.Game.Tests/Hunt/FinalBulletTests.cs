@@ -156,6 +156,25 @@ public sealed class FinalBulletTests : IDisposable
     }
 
     [Fact]
+    public void A_fast_bullet_from_a_long_recorded_distance_still_strikes_a_slim_target()
+    {
+        _player.Transform.Position = new Vector3(0, 0, -800); // a speed cap of 400 units a second
+        var deer = _f.Animal(Animstate.Idle, new Vector3(0, 0, 600)); // met at about 3.5 units a tick
+        deer.Transform.Rotation = Engine.Mathematics.VectorMath.Euler(0, 90, 0);
+        var bullet = Rig(out _);
+        bullet.Transform.Position = new Vector3(0, 1.1f, -20);
+        _f.Step();
+        bullet.GameObject.SetActive(true);
+        Assert.True(bullet.distance > 790f);
+        int frames = 0;
+        while (!bullet.Lookcharacternow && frames++ < 800) _f.Step();
+
+        Assert.True(bullet.Lookcharacternow, $"the bullet flew on to {bullet.Transform.Position}");
+        Assert.Same(deer.Transform, bullet.Characterobj!.Transform.Root);
+        Assert.Equal(Animstate.Die, deer.AnimCurrentState);
+    }
+
+    [Fact]
     public void A_second_contact_after_the_impact_changes_nothing()
     {
         var rock = Rock(W, new Vector3(0, 1, 0));
