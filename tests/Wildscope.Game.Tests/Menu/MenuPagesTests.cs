@@ -38,8 +38,7 @@ public sealed class MenuPagesTests
     [Fact]
     public void Leaving_a_level_opens_the_upgrade_page_once()
     {
-        UIManager.isFromIngame = true;
-        using var menu = new MenuScene();
+        using var menu = new MenuScene(fromHunt: true);
         Assert.Equal(["UpgradePage"], menu.OpenPages());
         Assert.False(UIManager.isFromIngame);
 

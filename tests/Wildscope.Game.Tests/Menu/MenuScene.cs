@@ -19,11 +19,16 @@ public sealed class MenuScene : IDisposable
     public const float Frame = 1f / 60f;
     private readonly bool _ownsDirectory;
 
-    public MenuScene(string? dataDirectory = null, Action<PreferencesSeed>? seed = null, bool withAds = true)
+    /// <param name="fromHunt">Whether the menu is entered from a hunt rather than at launch.</param>
+    public MenuScene(string? dataDirectory = null, Action<PreferencesSeed>? seed = null, bool withAds = true, bool fromHunt = false)
     {
         _ownsDirectory = dataDirectory is null;
         Directory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "ws-menu-" + Guid.NewGuid().ToString("N"));
         World = new World(new WorldOptions { DataDirectory = Directory, LogToConsole = false });
+        // A launch: the choices kept in memory start over, whatever an earlier test left in them.
+        LevelselectionPage.CurrentLevel = 1;
+        UpgradePage.CurrentGun = 0;
+        UIManager.isFromIngame = fromHunt;
         seed?.Invoke(new PreferencesSeed(World));
 
         Analytics = new ScriptedAnalytics();
