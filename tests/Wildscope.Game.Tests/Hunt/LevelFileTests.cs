@@ -15,7 +15,7 @@ public sealed class LevelFileTests
     private static string Level(Func<string, string>? edit = null)
     {
         string level = """
-            { "level": 4, "timeLimit": 90, "objective": "Hunt", "cause": "Because",
+            { "level": 4, "timeLimit": 90, "objective": "Hunt", "cause": "Because", "playerStart": [0, -40],
               "mission": { "TargetKills": 1, "HeadTarget": 0, "BrainTarget": 0, "LungsTarget": 0, "HeartTarget": 0 },
               "animals": [ ANIMAL ], "spawners": [] }
             """.Replace("ANIMAL", Animal, StringComparison.Ordinal);
