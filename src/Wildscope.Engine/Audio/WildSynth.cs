@@ -58,13 +58,15 @@ public static class WildSynth
     /// <summary>A suppressed rifle: no crack, a dull cough and the action's metallic clack.</summary>
     private static AudioClip SuppressedShot() => Make("suppressed_shot", 0.5f, 1102, (float[] s, ref SynthNoise n) =>
     {
-        var lp = new OnePole(700f, Rate);
-        var ring = new Resonator(2100f, 0.03f, Rate);
+        // Two low-pass stages: the can swallows the crack, only a dull cough gets out.
+        var lp = new OnePole(600f, Rate);
+        var lp2 = new OnePole(600f, Rate);
+        var ring = new Resonator(1150f, 0.025f, Rate);
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)Rate;
             float strike = t is > 0.035f and < 0.037f ? n.Next() : 0f;
-            s[i] = lp.LowPass(n.Next()) * AttackDecay(t, 0.004f, 0.045f) * 2.4f + ring.Process(strike) * 4f
+            s[i] = lp2.LowPass(lp.LowPass(n.Next())) * AttackDecay(t, 0.004f, 0.045f) * 4f + ring.Process(strike) * 2f
                  + MathF.Sin(Tau * 95f * t) * Decay(t, 0.03f) * 0.4f;
         }
     });
