@@ -1,3 +1,4 @@
+using Wildscope.Engine.Input;
 using Wildscope.Game.Profile;
 using Wildscope.Game.Retention;
 
@@ -103,5 +104,39 @@ public sealed class MenuPagesTests
         Assert.Equal(5f, slider.Value);
         slider.Value = 8f;
         Assert.Equal(8, menu.World.Prefs.GetInt(Wildscope.Game.Combat.Checkslidervalue.SensitivityVal));
+    }
+}
+
+/// <summary>Every button of every menu page can be touched: nothing drawn over it takes the touch.</summary>
+public sealed class MenuLayoutTests
+{
+    [Theory]
+    [InlineData("MenuPage")]
+    [InlineData("UpgradePage")]
+    [InlineData("LevelselectionPage")]
+    [InlineData("SettingPage")]
+    public void A_touch_at_the_centre_of_each_visible_button_reaches_it(string page)
+    {
+        using var menu = new MenuScene(seed: s => s.Int(StoreManager.LEVELS_UNLOCK, 3));
+        switch (page)
+        {
+            case "UpgradePage": menu.Manager.ShowUpgradePage(); break;
+            case "LevelselectionPage": menu.Manager.ShowLevelSelectionPage(); break;
+            case "SettingPage": menu.Manager.ShowSettingPage(); break;
+        }
+        menu.World.Step(MenuScene.Frame);
+        float height = menu.World.Input().ScreenHeight;
+        var viewport = menu.World.FindIncludingInactive("LevelStrip")!.Transform.Find("Viewport")!.GameObject.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
+        var buttons = menu.World.FindComponents<Engine.UI.UIButton>().Where(b => b.IsActiveAndEnabled).ToList();
+        Assert.NotEmpty(buttons);
+        foreach (var button in buttons)
+        {
+            var rect = button.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
+            // Level cards scrolled out of the strip's window are masked away, as they should be.
+            if (page == "LevelselectionPage" && button.Name.StartsWith("Level", StringComparison.Ordinal) && !viewport.Contains(rect.Center)) continue;
+            var top = menu.UI.RaycastTop(new System.Numerics.Vector2(rect.Center.X, height - rect.Center.Y));
+            Assert.True(top is not null && (top.GameObject == button.GameObject || top.Transform.IsChildOf(button.Transform)),
+                $"{button.Name} on {page} is covered by {top?.Name ?? "nothing"}");
+        }
     }
 }
