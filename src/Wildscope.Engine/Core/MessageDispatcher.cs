@@ -10,7 +10,7 @@ namespace Wildscope.Engine.Core;
 /// </summary>
 internal sealed class MessageDispatcher(Logger log)
 {
-    private readonly Dictionary<(Type, string, int), MethodInfo?> _cache = new();
+    private readonly Dictionary<(Type, string, int), (MethodInfo? Method, bool TakesArgs)> _cache = new();
 
     public void Send(GameObject go, string method, object?[] args)
     {
@@ -20,11 +20,11 @@ internal sealed class MessageDispatcher(Logger log)
         {
             var c = comps[i];
             if (!c.IsActiveAndEnabled) continue;
-            var mi = Find(c.GetType(), method, args.Length);
+            var (mi, takesArgs) = Find(c.GetType(), method, args.Length);
             if (mi is null) continue;
             try
             {
-                mi.Invoke(c, mi.GetParameters().Length == 0 ? null : args);
+                mi.Invoke(c, takesArgs ? args : null);
             }
             catch (TargetInvocationException e) when (e.InnerException is not null)
             {
@@ -37,12 +37,12 @@ internal sealed class MessageDispatcher(Logger log)
         }
     }
 
-    private MethodInfo? Find(Type t, string name, int argCount)
+    private (MethodInfo? Method, bool TakesArgs) Find(Type t, string name, int argCount)
     {
         var key = (t, name, argCount);
-        if (_cache.TryGetValue(key, out var mi)) return mi;
+        if (_cache.TryGetValue(key, out var found)) return found;
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        mi = null;
+        MethodInfo? mi = null;
         foreach (var m in t.GetMethods(flags))
         {
             if (m.Name != name || m.IsGenericMethodDefinition) continue;
@@ -50,7 +50,8 @@ internal sealed class MessageDispatcher(Logger log)
             if (n == argCount) { mi = m; break; }
             if (n == 0) mi ??= m;
         }
-        _cache[key] = mi;
-        return mi;
+        found = (mi, mi is not null && mi.GetParameters().Length > 0);
+        _cache[key] = found;
+        return found;
     }
 }

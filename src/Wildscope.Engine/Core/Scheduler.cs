@@ -12,9 +12,9 @@ public sealed class Scheduler
 {
     private sealed class Call
     {
-        public required Component Owner;
-        public required string Method;
-        public required Action Action;
+        public Component Owner = null!;
+        public string Method = "";
+        public Action Action = null!;
         public double Due;
         public float Period;
         public long Sequence;
@@ -25,6 +25,9 @@ public sealed class Scheduler
     private readonly List<Call> _calls = new();
     private readonly List<Routine> _routines = new();
     private readonly List<Call> _due = new();
+    private readonly Stack<Call> _pool = new();
+    private readonly Dictionary<(Component, string), Action> _delegates = new();
+    private bool _ticking;
     private long _sequence;
 
     internal Scheduler(World world) => _world = world;
@@ -42,22 +45,43 @@ public sealed class Scheduler
         }
         if (owner.Destroyed) return;
         if (!float.IsFinite(delay) || delay < 0f) delay = 0f;
-        _calls.Add(new Call
-        {
-            Owner = owner,
-            Method = method,
-            Action = action,
-            Due = _world.Time.TimeAsDouble + delay,
-            Period = period,
-            Sequence = _sequence++,
-        });
+        // Calls are recycled: timers that fire every shot or every quarter second leave no garbage.
+        var call = _pool.Count > 0 ? _pool.Pop() : new Call();
+        call.Owner = owner;
+        call.Method = method;
+        call.Action = action;
+        call.Due = _world.Time.TimeAsDouble + delay;
+        call.Period = period;
+        call.Sequence = _sequence++;
+        call.Cancelled = false;
+        _calls.Add(call);
     }
 
     internal void Cancel(Component owner, string? method)
     {
         foreach (var c in _calls)
             if (c.Owner == owner && (method is null || c.Method == method)) c.Cancelled = true;
-        _calls.RemoveAll(static c => c.Cancelled);
+        if (!_ticking) SweepCalls();
+    }
+
+    private void SweepCalls()
+    {
+        int w = 0;
+        for (int r = 0; r < _calls.Count; r++)
+        {
+            var c = _calls[r];
+            if (c.Cancelled)
+            {
+                c.Owner = null!;
+                c.Action = null!;
+                _pool.Push(c);
+            }
+            else
+            {
+                _calls[w++] = c;
+            }
+        }
+        _calls.RemoveRange(w, _calls.Count - w);
     }
 
     internal bool IsScheduled(Component owner, string method)
@@ -71,7 +95,14 @@ public sealed class Scheduler
     {
         Cancel(owner, null);
         StopRoutines(owner);
+        if (_delegates.Count == 0) return;
+        foreach (var key in _delegates.Keys)
+            if (key.Item1 == owner) _doomed.Add(key);
+        foreach (var key in _doomed) _delegates.Remove(key);
+        _doomed.Clear();
     }
+
+    private readonly List<(Component, string)> _doomed = new();
 
     internal Routine StartRoutine(Component owner, IEnumerator body)
     {
@@ -115,7 +146,10 @@ public sealed class Scheduler
                 if (c.Due <= now + 1e-9) _due.Add(c);
             if (_due.Count > 0)
             {
-                _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
+                if (_due.Count > 1) _due.Sort(CallOrder);
+                _ticking = true;
+                try
+                {
                 foreach (var c in _due)
                 {
                     if (c.Cancelled || c.Owner.Destroyed) { c.Cancelled = true; continue; }
@@ -131,7 +165,13 @@ public sealed class Scheduler
                     }
                     c.Action();
                 }
-                _calls.RemoveAll(static c => c.Cancelled);
+                }
+                finally
+                {
+                    _ticking = false;
+                    _due.Clear();
+                }
+                SweepCalls();
             }
         }
 
@@ -212,9 +252,20 @@ public sealed class Scheduler
         }
     }
 
+    private static readonly Comparison<Call> CallOrder =
+        static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence);
+
     private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
 
-    private static Action? ResolveAction(Component owner, string method)
+    private Action? ResolveAction(Component owner, string method)
+    {
+        if (_delegates.TryGetValue((owner, method), out var cached)) return cached;
+        var made = MakeAction(owner, method);
+        if (made is not null) _delegates[(owner, method)] = made;
+        return made;
+    }
+
+    private static Action? MakeAction(Component owner, string method)
     {
         var key = (owner.GetType(), method);
         MethodInfo? mi;

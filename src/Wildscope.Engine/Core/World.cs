@@ -352,9 +352,11 @@ public sealed class World : IDisposable
     internal void ActivateTree(GameObject go)
     {
         if (!go.ActiveInHierarchy) return;
-        var comps = go.Components.ToArray();
-        foreach (var c in comps)
+        // Walked by index, not copied: pooled effects switch on every shot, and hooks may only append.
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c.Destroyed || c.GameObject != go) continue;
             if (!c.Created)
             {
@@ -365,20 +367,26 @@ public sealed class World : IDisposable
             RefreshComponent(c);
             if (!go.ActiveInHierarchy) return;
         }
-        var children = go.Transform.Children.ToArray();
-        foreach (var child in children)
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
             if (child.GameObject.ActiveSelf && child.Parent == go.Transform) ActivateTree(child.GameObject);
+        }
     }
 
     internal void DeactivateTree(GameObject go)
     {
-        foreach (var c in go.Components.ToArray())
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c.EnableCalled) RefreshComponent(c);
             Scheduler.StopRoutines(c);
         }
-        foreach (var child in go.Transform.Children.ToArray())
-            if (child.GameObject.ActiveSelf) DeactivateTree(child.GameObject);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].GameObject.ActiveSelf) DeactivateTree(children[i].GameObject);
     }
 
     private void DestroyTree(GameObject go)

@@ -10,6 +10,12 @@ public class SchedulerTests
         public readonly List<(string Name, float At)> Calls = new();
         public void Settarget() => Calls.Add((nameof(Settarget), Time.TimeSeconds));
         public void XrayModeTimer() => Calls.Add((nameof(XrayModeTimer), Time.TimeSeconds));
+        public void CancelTheOther()
+        {
+            Calls.Add((nameof(CancelTheOther), Time.TimeSeconds));
+            CancelInvoke(nameof(Settarget));
+            Invoke(nameof(XrayModeTimer), 0f); // a fresh call may reuse the cancelled one's slot
+        }
         public IEnumerator Countdown(List<string> log)
         {
             log.Add("begin");
@@ -103,6 +109,19 @@ public class SchedulerTests
         Assert.True(timers.IsInvoking(nameof(Timers.Settarget)));
         t.World.RunFor(1f);
         Assert.Equal([nameof(Timers.Settarget)], timers.Calls.Select(c => c.Name));
+    }
+
+    [Fact]
+    public void A_call_cancelled_by_another_call_due_the_same_frame_does_not_run()
+    {
+        var (t, timers) = Setup();
+        using var _ = t;
+        timers.Invoke(nameof(Timers.CancelTheOther), 0.5f);
+        timers.Invoke(nameof(Timers.Settarget), 0.5f);
+        while (timers.Calls.Count == 0 && t.World.Time.TimeSeconds < 1f) t.World.Step(1f / 60f);
+        Assert.Equal([nameof(Timers.CancelTheOther)], timers.Calls.Select(c => c.Name));
+        t.World.Step(1f / 60f);
+        Assert.Equal([nameof(Timers.CancelTheOther), nameof(Timers.XrayModeTimer)], timers.Calls.Select(c => c.Name));
     }
 
     [Fact]
