@@ -68,9 +68,12 @@ public sealed class Logger : IDisposable
             else _recentStart = (_recentStart + 1) % RecentCapacity;
             _captured.Add(line);
             if (_captured.Count > 10_000) _captured.RemoveRange(0, 5_000);
-            string s = line.ToString();
-            if (ToConsole) Console.Error.WriteLine(s);
-            _file?.WriteLine(s);
+            if (ToConsole || _file is not null)
+            {
+                string s = line.ToString();
+                if (ToConsole) Console.Error.WriteLine(s);
+                _file?.WriteLine(s);
+            }
         }
         LineWritten?.Invoke(line);
     }
