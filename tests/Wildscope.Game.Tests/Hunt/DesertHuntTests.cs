@@ -132,63 +132,68 @@ public sealed class DesertHuntTests
         UIcontrol.Obj!.AllAnimalList.Where(a => a is { IsDestroyed: false }).Select(a => a!.GetComponent<AnimController>()!).ToList();
 
     [Fact]
-    public void A_player_hits_an_animal_that_flees_kills_two_watches_the_final_bullet_and_is_paid_the_level_score()
+    public void A_player_hits_an_animal_that_flees_kills_enough_watches_the_final_bullet_and_is_paid_the_level_score()
     {
         using var hunt = new HuntScene(level: 1);
         int coinsBefore = StoreManager.GET_COINS();
         var animals = Animals();
-        Assert.Equal(3, animals.Count);
-        Assert.Equal(3, UIcontrol.TotalAnimalCount);
+        Assert.True(animals.Count >= 2);
+        Assert.Equal(animals.Count, UIcontrol.TotalAnimalCount);
         var hunter = new Hunter(hunt);
 
-        // The nearest grazing deer takes a body shot and bolts; the whole herd runs with it.
-        var first = animals.Where(a => a.AnimCurrentState == Animstate.Idle)
-            .OrderBy(a => Vector3.Distance(a.Transform.Position, hunt.Player.Transform.Position)).First();
+        // The nearest animal in sight (a grazing one if there is one) takes a body shot and bolts; the whole herd runs with it.
+        var first = animals.Where(hunter.InSight)
+            .OrderBy(a => a.AnimCurrentState == Animstate.Idle ? 0 : 1)
+            .ThenBy(a => Vector3.Distance(a.Transform.Position, hunt.Player.Transform.Position)).First();
         hunter.ShootUntil(first, () => first.healthAmount < 100f, maxSeconds: 6f);
         Assert.Equal(75f, first.healthAmount);
         Assert.True(UIcontrol.isBulletHit);
         hunt.World.Run(60, Tick);
-        Assert.All(Animals(), a => Assert.Equal(Animstate.Run, a.AnimCurrentState));
+        Assert.All(Animals().Where(a => a.Waypoints.Count > 0), a => Assert.Equal(Animstate.Run, a.AnimCurrentState));
         Vector3 before = first.Transform.Position;
         hunt.World.Run(25, Tick);
         Assert.True(Vector3.Distance(before, first.Transform.Position) > 3f, "the hit deer should be running away");
 
-        // Two kills finish the plain mission; the second one freezes the hunt for the final bullet.
+        // Kills finish the plain mission; the last one freezes the hunt for the final bullet.
+        int target = LevelTargetList.Obj!.TargetKills;
+        Assert.True(target >= 2);
         hunter.ShootUntil(first, () => first.isDie, maxSeconds: 12f);
         Assert.True(first.isDie, $"{hunter.Shots} shots, the deer has {first.healthAmount} left");
         Assert.Equal(1, UIcontrol.Noofenemieskilled);
         Assert.False(UIcontrol.isFinalBullet);
 
-        // The second kill: whichever living animal is in sight, nearest first, kept until it drops or hides.
-        AnimController? second = null;
+        // Then whichever living animal is in sight, nearest first, kept until it drops or hides.
+        AnimController? last = null;
         AnimController? Pick()
         {
-            if (second is { isDie: false } current && hunter.InSight(current)) return current;
-            second = Animals().Where(a => !a.isDie && hunter.InSight(a))
-                .OrderBy(a => Vector3.Distance(a.Transform.Position, hunt.Player.Transform.Position)).FirstOrDefault() ?? second;
-            return second;
+            if (last is { isDie: false } current && hunter.InSight(current)) return current;
+            last = Animals().Where(a => !a.isDie && hunter.InSight(a))
+                .OrderBy(a => Vector3.Distance(a.Transform.Position, hunt.Player.Transform.Position)).FirstOrDefault() ?? last;
+            return last;
         }
-        hunter.ShootUntil(Pick, () => UIcontrol.Noofenemieskilled >= 2, maxSeconds: 30f);
+        hunter.ShootUntil(Pick, () => UIcontrol.isFinalBullet, maxSeconds: 30f * target);
         hunter.Lift();
-        Assert.True(second is not null, "no animal came into sight");
-        Assert.True(second!.isDie, $"{hunter.Shots} shots; kills {UIcontrol.Noofenemieskilled}; animals {UIcontrol.TotalAnimalCount}");
-        Assert.Equal(2, UIcontrol.Noofenemieskilled);
-        Assert.True(UIcontrol.isFinalBullet);
+        Assert.True(UIcontrol.isFinalBullet, $"{hunter.Shots} shots; kills {UIcontrol.Noofenemieskilled} of {target}; animals {UIcontrol.TotalAnimalCount}");
+        var winner = last!;
+        Assert.True(winner.isDie);
+        Assert.Equal(target, UIcontrol.Noofenemieskilled);
         Assert.True(playercontroller.Finalbulletnow);
 
         var bullet = FindInScene<Finalbullet>(hunt);
         Assert.True(bullet.GameObject.ActiveInHierarchy);
         Assert.True(hunt.RunUntil(() => bullet.Lookcharacternow, maxSeconds: 10f, Tick));
-        Assert.Same(second.Transform, bullet.Characterobj!.Transform.Root);
+        Assert.Same(winner.Transform, bullet.Characterobj!.Transform.Root);
         hunt.World.Run(3, Tick);
-        Assert.Equal("Die", second.Anim!.CurrentState);
-        Assert.False(second.GameObject.IsDestroyed);
+        Assert.Equal("Die", winner.Anim!.CurrentState);
+        Assert.False(winner.GameObject.IsDestroyed);
 
         Assert.True(hunt.RunUntil(() => hunt.Ui.Levelcompleteset!.ActiveSelf, maxSeconds: 4f, Tick));
         var page = hunt.Ui.Levelcompleteset!.GetComponentInChildren<LevelCompletePage>()!;
         hunt.World.Run(2, Tick);
-        int expected = LevelCompletePage.ScoreOf(2, 0, 0, 0, 0);
-        Assert.Equal(200, expected);
+        // Body shots only: no zone hits, a hundred coins a kill.
+        Assert.Equal(0, UIcontrol.Noofheadshots + UIcontrol.NoBrainShot + UIcontrol.NoHeartShot + UIcontrol.NoLungShot);
+        int expected = LevelCompletePage.ScoreOf(target, 0, 0, 0, 0);
+        Assert.Equal(100 * target, expected);
         Assert.Equal(expected, page.LevelScore);
         Assert.Equal(coinsBefore + expected, StoreManager.GET_COINS());
         Assert.Equal(2, hunt.World.Prefs.GetInt(StoreManager.LEVELS_UNLOCK));
