@@ -17,6 +17,7 @@ namespace Wildscope.Content.Rigs;
 /// </summary>
 public static class FinalBulletRig
 {
+    /// <summary>The built rig: its switched-off root, the bullet, the follow camera, the camera post and the gun copies.</summary>
     public sealed record Result(GameObject Root, Finalbullet Bullet, Camera FollowCamera, GameObject CameraPost, GameObject[] Guns);
 
     public static Result Build(World world, PlayerRig.Result player, Template? blood = null)

@@ -51,6 +51,7 @@ public static class PlayerRig
     /// <summary>The aim camera starts 15 degrees to the right of where it hangs; the holder turns back by as much.</summary>
     public const float AimStartYaw = 15f;
 
+    /// <summary>The built rig: the body and its controller, the cameras, the guns, the stick and the blood pictures.</summary>
     public sealed record Result(
         GameObject Body,
         playercontroller Controller,
