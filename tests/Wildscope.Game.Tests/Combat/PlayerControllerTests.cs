@@ -136,6 +136,38 @@ public sealed class PlayerControllerTests : IDisposable
         for (int i = 1; i < jumps.Count; i++) Assert.True(jumps[i] - jumps[i - 1] >= 1.5f, $"jumps at {jumps[i - 1]} and {jumps[i]}");
     }
 
+    [Fact]
+    public void Walking_plays_footsteps_at_a_slightly_varied_pitch_and_landing_after_a_jump_plays_the_landing_sound()
+    {
+        var step = new Engine.Audio.AudioClip("step", new float[441], 44100); // a hundredth of a second
+        var land = new Engine.Audio.AudioClip("land", new float[441], 44100);
+        var p = Player(c =>
+        {
+            c.footSounds = [step];
+            c.Jumpsounds = [land];
+        });
+        p.myAudioSource = p.GameObject.AddComponent<Engine.Audio.AudioSource>();
+        p.Hurtsoundsource = p.GameObject.AddComponent<Engine.Audio.AudioSource>();
+        p.ver = 1f;
+        var pitches = new List<float>();
+        for (int i = 0; i < 100; i++)
+        {
+            _f.Step();
+            if (p.myAudioSource!.IsPlaying && (pitches.Count == 0 || pitches[^1] != p.myAudioSource.Pitch)) pitches.Add(p.myAudioSource.Pitch);
+        }
+        Assert.Same(step, p.myAudioSource!.Clip);
+        Assert.InRange(p.stepinterval, 3f / 8f - 0.01f, 3f / 8f + 0.01f); // 3 / speed at a run of 8
+        Assert.InRange(pitches.Count, 3, 6);
+        Assert.All(pitches, x => Assert.InRange(x, 0.98f, 1.08f));
+        Assert.Null(p.Hurtsoundsource!.Clip);
+
+        W.Input().Scripted.Press(Key.Space);
+        _f.Wait(0.3f);
+        W.Input().Scripted.Release(Key.Space);
+        _f.Wait(0.5f);
+        Assert.Same(land, p.Hurtsoundsource.Clip);
+    }
+
     [Theory]
     [InlineData(false, 8f)]
     [InlineData(true, 4f)]

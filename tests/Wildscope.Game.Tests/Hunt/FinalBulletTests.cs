@@ -175,6 +175,32 @@ public sealed class FinalBulletTests : IDisposable
     }
 
     [Fact]
+    public void Passing_through_a_body_trigger_strikes_it_with_blood_at_the_trigger_and_the_hit_effect_from_the_pool()
+    {
+        var pool = W.CreateObject("Pool").AddComponent(new Poolmanager { Hiteffect = new Template("Spark", (w, parent) => w.CreateObject("Spark", parent)) });
+        var target = W.CreateObject("Dummy");
+        var chest = target.CreateChild("Chest", new Vector3(0, 1, 0));
+        chest.Tag = "Body";
+        chest.AddComponent(new BoxCollider { Size = new Vector3(1, 1, 1), IsTrigger = true }); // shot rays pass triggers by
+        var source = W.CreateObject("Speaker").AddComponent<Engine.Audio.AudioSource>();
+        var bullet = Rig(out var post);
+        bullet.Source = source;
+        bullet.Clips = [new Engine.Audio.AudioClip("flight", new float[100], 1000), new Engine.Audio.AudioClip("impact", new float[100], 1000)];
+        bullet.GameObject.SetActive(true);
+        int frames = 0;
+        while (!bullet.Lookcharacternow && frames++ < 1000) _f.Step();
+
+        Assert.Same(chest, bullet.Characterobj);
+        Assert.Equal(1, _bloodMade);
+        var spark = Assert.Single(pool.Hiteffectpool);
+        // The hit effect goes where the last impact ray struck (here none ever did), not to the trigger.
+        Assert.Equal(bullet.hit.Point, spark.Transform.Position);
+        Assert.NotEqual(chest.Transform.Position, spark.Transform.Position);
+        Assert.Equal(post.Transform.Position, bullet.Followcamera!.Transform.Position);
+        Assert.True(_f.Hunt.IsInvoking("ShowLevelComplete"));
+    }
+
+    [Fact]
     public void A_second_contact_after_the_impact_changes_nothing()
     {
         var rock = Rock(W, new Vector3(0, 1, 0));
