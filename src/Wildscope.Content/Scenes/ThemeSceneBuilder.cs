@@ -24,8 +24,8 @@ public static class ThemeSceneBuilder
     public const float TerrainSize = ThemeLook.TerrainSize;
     public const int TerrainResolution = ThemeLook.TerrainResolution;
 
-    /// <summary>The aim camera's pitch limits (its up-is-positive angle): about 7 degrees below the horizon to 23 above.</summary>
-    public const float MinPitch = -8.5f;
+    /// <summary>The aim camera's pitch limits (its up-is-positive angle): about 5.5 degrees below the horizon to 23 above.</summary>
+    public const float MinPitch = -7f;
     public const float MaxPitch = 20f;
 
     /// <summary>Where the player stands when the level file does not say.</summary>
@@ -177,6 +177,20 @@ public static class ThemeSceneBuilder
         gong.Layer = raycastfire.TargetLayer;
         gong.AddComponent<MeshRenderer>(r => { r.Mesh = new MeshBuilder().Cylinder(new Vector3(0f, 0f, -0.03f), new Vector3(0f, 0f, 0.03f), 0.8f, null, 16).Build("Gong"); r.Material = steel; });
         gong.AddComponent<BoxCollider>(b => b.Size = new Vector3(1.6f, 1.6f, 0.1f));
+        // The frame the gong hangs from: two posts into the ground and a beam over it.
+        var frame = world.CreateObject("GongFrame");
+        var foot = OnGround(field, spot + new Vector2(14f, 45f));
+        frame.Transform.Position = foot;
+        frame.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = new MeshBuilder()
+                .Box(new Vector3(-1.05f, 1.25f, 0f), new Vector3(0.14f, 2.9f, 0.14f))
+                .Box(new Vector3(1.05f, 1.25f, 0f), new Vector3(0.14f, 2.9f, 0.14f))
+                .Box(new Vector3(0f, 2.7f, 0f), new Vector3(2.5f, 0.16f, 0.16f))
+                .Cylinder(new Vector3(0f, 2.62f, 0f), new Vector3(0f, 2.4f, 0f), 0.02f)
+                .Build("GongFrame");
+            r.Material = wood;
+        });
     }
 
     // ---- levels ----

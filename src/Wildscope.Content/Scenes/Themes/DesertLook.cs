@@ -53,9 +53,9 @@ public sealed class DesertLook : ThemeLook
         var rock = new Color(0.62f, 0.44f, 0.32f);
         var cactus = new Color(0.3f, 0.48f, 0.24f);
         var scrub = new Color(0.55f, 0.5f, 0.4f);
-        for (int i = 0; i < 70; i++)
+        for (int i = 0; i < 110; i++)
         {
-            var at = Around(rnd, spot, 22f, 300f);
+            var at = Around(rnd, spot, 22f, 290f);
             var size = new Vector3(Range(rnd, 1.5f, 6f), Range(rnd, 1f, 4.5f), Range(rnd, 1.5f, 6f));
             float r = MathF.Max(size.X, size.Z) * 0.5f;
             if (keep.Blocks(at, r)) continue;
@@ -64,22 +64,27 @@ public sealed class DesertLook : ThemeLook
             using (batch.Place(pos, yaw, out var mb)) PropModels.Rock(mb, rnd, size, rock);
             batch.Sphere("Rock", pos, new Vector3(0f, size.Y * 0.38f, 0f), MathF.Min(size.Y, r) * 0.55f);
         }
-        for (int i = 0; i < 55; i++)
+        for (int i = 0; i < 90; i++)
         {
-            var at = Around(rnd, spot, 18f, 290f);
+            var at = Around(rnd, spot, 18f, 280f);
             if (keep.Blocks(at, 1f)) continue;
             float h = Range(rnd, 2.5f, 5.5f);
             var pos = new Vector3(at.X, batch.GroundUnder(at, 0.4f) - 0.1f, at.Y);
             using (batch.Place(pos, Range(rnd, 0f, 360f), out var mb)) PropModels.Cactus(mb, rnd, h, cactus);
             batch.Capsule("Cactus", pos, 0.35f, h);
         }
-        for (int i = 0; i < 60; i++)
+        for (int i = 0; i < 140; i++)
         {
-            var at = Around(rnd, spot, 12f, 280f);
+            var at = Around(rnd, spot, 12f, 240f);
             if (keep.Blocks(at, 0.6f)) continue;
             var pos = new Vector3(at.X, batch.GroundUnder(at, 0.5f), at.Y);
             using (batch.Place(pos, Range(rnd, 0f, 360f), out var mb)) PropModels.DryBush(mb, rnd, Range(rnd, 0.6f, 1.4f), scrub);
         }
+        ScatterDetail(batch, rnd, spot, 110, (mb, r) =>
+        {
+            if (r.NextDouble() < 0.55) PropModels.Rock(mb, r, new Vector3(Range(r, 0.15f, 0.5f), Range(r, 0.1f, 0.3f), Range(r, 0.15f, 0.5f)), rock);
+            else PropModels.Tuft(mb, r, Range(r, 0.25f, 0.5f), new Color(0.7f, 0.62f, 0.4f));
+        });
         // The ruins: three broken stretches of one old enclosure wall on a rise.
         var ruinCentre = spot + new Vector2(-70f, 110f);
         for (int w = 0; w < 3; w++)

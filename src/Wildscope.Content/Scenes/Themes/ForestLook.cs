@@ -24,7 +24,8 @@ public sealed class ForestLook : ThemeLook
     public override string Scene => MissionRules.ForestScene;
     public override AmbienceTheme Ambience => AmbienceTheme.Forest;
     public override FootstepSurface Ground => FootstepSurface.Grass;
-    public override Color Mountains => new(0.22f, 0.34f, 0.3f);
+    public override Color Mountains => new(0.24f, 0.4f, 0.34f);
+    public override float Haze => 0.5f;
     public override string LoadingLine => "Animals drink at the river at dusk: keep the water in sight.";
 
     public override SkyLook Sky { get; } = new(
@@ -75,7 +76,7 @@ public sealed class ForestLook : ThemeLook
 
         for (int i = 0; i < 230; i++)
         {
-            var at = Around(rnd, spot, 25f, 305f);
+            var at = Around(rnd, spot, 25f, 285f);
             float d = Vector2.Distance(at, spot);
             if (rnd.NextDouble() > 0.3 + d / 240.0) continue;
             if (NearRiver(at, 3f) || keep.Blocks(at, 2.5f)) continue;
@@ -121,6 +122,13 @@ public sealed class ForestLook : ThemeLook
             var pos = new Vector3(at.X, batch.GroundUnder(at, 0.2f), at.Y);
             using (batch.Place(pos, Range(rnd, 0f, 360f), out var mb)) PropModels.Tuft(mb, rnd, reed ? Range(rnd, 1f, 1.8f) : Range(rnd, 0.3f, 0.6f), reed ? DryGrass : Grass);
         }
+        ReadOnlySpan<Color> petals = [new Color(0.95f, 0.9f, 0.3f), new Color(0.95f, 0.95f, 0.95f), new Color(0.75f, 0.45f, 0.85f)];
+        var flowers = petals.ToArray();
+        ScatterDetail(batch, rnd, spot, 320, (mb, r) =>
+        {
+            PropModels.Tuft(mb, r, Range(r, 0.3f, 0.65f), Grass);
+            if (r.NextDouble() < 0.3) mb.Sphere(new Vector3(0.1f, 0.35f, 0.05f), 0.06f, flowers[r.Next(flowers.Length)], 5, 3);
+        });
         for (int i = 0; i < 25; i++)
         {
             var at = Around(rnd, spot, 25f, 300f);

@@ -60,9 +60,9 @@ public static class GroundTextures
     private static float Sand(float u, float v)
     {
         // Ripples a little wavy, and a few darker grains.
-        float wave = MathF.Sin((v * 14f + 0.06f * MathF.Sin(u * MathF.Tau * 3f)) * MathF.Tau);
+        float wave = MathF.Sin((v * 6f + 0.08f * MathF.Sin(u * MathF.Tau * 2f)) * MathF.Tau);
         float grain = Wrap(u, v, 64);
-        return 0.86f + 0.07f * wave + 0.08f * (grain - 0.5f) + 0.06f * (Wrap(u, v, 8) - 0.5f);
+        return 0.88f + 0.045f * wave + 0.07f * (grain - 0.5f) + 0.06f * (Wrap(u, v, 8) - 0.5f);
     }
 
     private static float Snow(float u, float v)

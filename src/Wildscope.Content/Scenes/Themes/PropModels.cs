@@ -85,8 +85,8 @@ public static class PropModels
             float r = radius * (1f - k * 0.26f);
             float tier = height * 0.42f;
             var shade = Shade(needles, 0.9f + 0.12f * k);
-            mb.Cone(new Vector3(0f, baseY, 0f), new Vector3(0f, baseY + tier, 0f), r, shade, 8);
-            if (snowy) mb.Cone(new Vector3(0f, baseY + tier * 0.45f, 0f), new Vector3(0f, baseY + tier * 1.02f, 0f), r * 0.58f, snow, 8);
+            mb.Cone(new Vector3(0f, baseY, 0f), new Vector3(0f, baseY + tier, 0f), r, shade, 7);
+            if (snowy) mb.Cone(new Vector3(0f, baseY + tier * 0.45f, 0f), new Vector3(0f, baseY + tier * 1.02f, 0f), r * 0.58f, snow, 7);
         }
     }
 
@@ -151,13 +151,13 @@ public static class PropModels
         mb.Tapered(fork, fork + new Vector3(-height * 0.12f, height * 0.22f, height * 0.06f), height * 0.035f, height * 0.02f, bark, 5);
         float crown = height * 0.3f;
         var centre = new Vector3(0f, height * 0.72f, 0f);
-        mb.Ellipsoid(centre, new Vector3(crown, crown * 0.8f, crown), Shade(leaves, 0.92f), 9, 6);
+        mb.Ellipsoid(centre, new Vector3(crown, crown * 0.8f, crown), Shade(leaves, 0.92f), 7, 5);
         int clumps = 4 + rnd.Next(2);
         for (int i = 0; i < clumps; i++)
         {
             float a = i * MathF.Tau / clumps + (float)rnd.NextDouble() * 0.5f;
             var at = centre + new Vector3(MathF.Cos(a) * crown * 0.7f, (float)(rnd.NextDouble() - 0.3) * crown * 0.6f, MathF.Sin(a) * crown * 0.7f);
-            mb.Ellipsoid(at, new Vector3(crown * 0.6f, crown * 0.5f, crown * 0.6f), Shade(leaves, 0.85f + 0.3f * (float)rnd.NextDouble()), 7, 5);
+            mb.Ellipsoid(at, new Vector3(crown * 0.6f, crown * 0.5f, crown * 0.6f), Shade(leaves, 0.85f + 0.3f * (float)rnd.NextDouble()), 6, 4);
         }
     }
 
@@ -167,7 +167,7 @@ public static class PropModels
         for (int i = 0; i < 3; i++)
         {
             var at = new Vector3((i - 1) * size * 0.45f, size * (0.35f + 0.1f * i % 2), (float)(rnd.NextDouble() - 0.5) * size * 0.5f);
-            mb.Ellipsoid(at, new Vector3(size * 0.55f, size * 0.45f, size * 0.55f), Shade(leaves, 0.85f + 0.25f * (float)rnd.NextDouble()), 7, 4);
+            mb.Ellipsoid(at, new Vector3(size * 0.55f, size * 0.45f, size * 0.55f), Shade(leaves, 0.85f + 0.25f * (float)rnd.NextDouble()), 6, 3);
         }
     }
 

@@ -31,7 +31,7 @@ public static class Skyline
             float r = 110f + (float)rnd.NextDouble() * 70f;
             var basePoint = new Vector3(spot.X + MathF.Sin(a) * d, -40f, spot.Y + MathF.Cos(a) * d);
             // Farther peaks are paler; the base melts into the horizon's haze.
-            float fade = 0.45f + 0.35f * (d - MountainDistance) / 180f;
+            float fade = theme.Haze + 0.3f * (d - MountainDistance) / 180f;
             var body = Color.Lerp(theme.Mountains, haze, fade);
             if (theme is DesertLook)
             {
@@ -41,7 +41,7 @@ public static class Skyline
             else if (theme.PeakSnow is null)
             {
                 // Wooded hills: broad, low and rounded.
-                mb.Ellipsoid(basePoint + new Vector3(0f, 20f, 0f), new Vector3(r * 1.3f, h * 0.55f + 30f, r * 0.9f), body, 10, 5);
+                mb.Ellipsoid(basePoint + new Vector3(0f, 20f, 0f), new Vector3(r * 1.3f, h * 0.5f + 30f, r * 0.9f), body, 14, 6);
             }
             else
             {

@@ -75,7 +75,7 @@ public sealed class SnowLook : ThemeLook
         for (int i = 0; i < 190; i++)
         {
             // Thin near the hunting ground, a dark wall of pines toward the valley sides.
-            var at = Around(rnd, spot, 25f, 305f);
+            var at = Around(rnd, spot, 25f, 285f);
             float d = Vector2.Distance(at, spot);
             if (rnd.NextDouble() > 0.25 + d / 260.0) continue;
             if (Vector2.Distance(at, lake) < LakeRadius + 6f || keep.Blocks(at, 1.5f)) continue;
@@ -101,6 +101,12 @@ public sealed class SnowLook : ThemeLook
             using (batch.Place(pos, Range(rnd, 0f, 360f), out var mb)) PropModels.Rock(mb, rnd, size, Stone);
             batch.Sphere("Rock", pos, new Vector3(0f, size.Y * 0.38f, 0f), MathF.Min(size.Y, r) * 0.55f);
         }
+        ScatterDetail(batch, rnd, spot, 80, (mb, r) =>
+        {
+            if (r.NextDouble() < 0.5) PropModels.Rock(mb, r, new Vector3(Range(r, 0.2f, 0.6f), Range(r, 0.15f, 0.35f), Range(r, 0.2f, 0.6f)), Stone);
+            else if (r.NextDouble() < 0.5) PropModels.Snowdrift(mb, r, Range(r, 0.4f, 1f), Snow);
+            else PropModels.Tuft(mb, r, Range(r, 0.25f, 0.45f), new Color(0.55f, 0.5f, 0.38f));
+        });
         // Two trappers' cabins by the lake and one up the valley side.
         ReadOnlySpan<Vector2> cabins = [lake + new Vector2(LakeRadius + 14f, -8f), lake + new Vector2(-10f, LakeRadius + 16f), spot + new Vector2(95f, 60f)];
         for (int c = 0; c < cabins.Length; c++)

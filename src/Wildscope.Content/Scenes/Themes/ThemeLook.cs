@@ -42,6 +42,9 @@ public abstract class ThemeLook
     /// <summary>Colour of the far skyline's mountains before the haze.</summary>
     public abstract Color Mountains { get; }
 
+    /// <summary>How far the nearest skyline mountains are blended into the horizon's colour (0 none, 1 all).</summary>
+    public virtual float Haze => 0.45f;
+
     /// <summary>Snow on the peaks of the skyline, or none.</summary>
     public virtual Color? PeakSnow => null;
 
@@ -103,6 +106,20 @@ public abstract class ThemeLook
         uint h = (uint)(x * 374761393 + z * 668265263);
         h = (h ^ (h >> 13)) * 1274126177u;
         return ((h ^ (h >> 16)) & 0xFFFFFF) / 16777215f;
+    }
+
+    /// <summary>
+    /// Small things close around the player that make the foreground read as ground rather than a plain colour:
+    /// no colliders, so they never block a shot or a path.
+    /// </summary>
+    protected static void ScatterDetail(PropBatch batch, Random rnd, Vector2 spot, int count, Action<MeshBuilder, Random> draw)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var at = Around(rnd, spot, 3.5f, 70f);
+            var pos = new Vector3(at.X, batch.GroundUnder(at, 0.2f), at.Y);
+            using (batch.Place(pos, Range(rnd, 0f, 360f), out var mb)) draw(mb, rnd);
+        }
     }
 
     /// <summary>A random point on the ground between two distances from the spot.</summary>
