@@ -91,6 +91,9 @@ public sealed class CameraControllesAssaults : Component
         targetCamera = GetComponent<Camera>();
         rotationY = -40f;
         rotationX = 15f;
+        // The start pitch is held to the same limits as every later one: otherwise the hunt opens staring at
+        // the ground and snaps up on the first drag.
+        rotationY = GameMath.Clamp(rotationY, minYAngle + targetFieldOfView / 40f, maxYAngle + targetFieldOfView / 20f);
         Tutorialref ??= Tutorial.Obj;
     }
 

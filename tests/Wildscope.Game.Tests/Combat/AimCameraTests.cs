@@ -64,6 +64,7 @@ public sealed class AimCameraTests : IDisposable
         rect.SizeDelta = new Vector2(100, 300);
         slider.AddComponent(new UIImage { Color = Color.White });
         var aim = Aim(W.UI());
+        aim.rotationY = -40f; // out of range, so the clamp on the ignored finger's step shows
 
         Input.TouchBegin(0, new Vector2(50, 150));
         W.Step(0.02f);
@@ -86,6 +87,16 @@ public sealed class AimCameraTests : IDisposable
         Input.TouchMove(0, new Vector2(812.8f, 400));
         W.Step(0.02f);
         Assert.Equal(23f, aim.rotationX, 3);
+    }
+
+    [Fact]
+    public void The_view_opens_within_its_pitch_limits_without_a_touch()
+    {
+        var aim = Aim();
+        W.Run(100, 0.02f);
+        // -40 is held to -30 + 60/40 at once, so the first drag does not snap the view.
+        Assert.Equal(-28.5f, aim.rotationY, 3);
+        Assert.Equal(-28.5f, aim.FinalRotWithLerp.Y, 1);
     }
 
     [Fact]
@@ -113,9 +124,9 @@ public sealed class AimCameraTests : IDisposable
     public void The_view_eases_toward_the_requested_turn_and_breathes()
     {
         var aim = Aim();
-        // 4 * 0.02 of the way from 0 toward yaw 15 and pitch -40 on the first tick.
+        // 4 * 0.02 of the way from 0 toward yaw 15 and the start pitch (-40 held to -28.5) on the first tick.
         Assert.Equal(15f * 0.08f, aim.FinalRotWithLerp.X, 4);
-        Assert.Equal(-40f * 0.08f, aim.FinalRotWithLerp.Y, 4);
+        Assert.Equal(-28.5f * 0.08f, aim.FinalRotWithLerp.Y, 4);
         float t = W.Time.TimeSeconds;
         Assert.Equal(MathF.Sin(t) / 100f, aim.extraXVal, 5);
         Assert.Equal(MathF.Cos(t) / 100f, aim.extraYVal, 5);
