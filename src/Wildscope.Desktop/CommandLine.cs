@@ -24,7 +24,7 @@ internal sealed record CommandLine
 
     public const string Usage = """
         Usage: wildscope [options]
-               wildscope report funnel [--html FILE]
+               wildscope report funnel [--data-dir DIR] [--html FILE]
 
           --headless          run the game loop without a window
           --frames N          stop after N frames
