@@ -39,8 +39,10 @@ public sealed class weaponSway : Component
             prevRotation = c;
             return;
         }
-        Ytilt = MathF.Floor((c.Y - prevRotation.Y) / dt / 20f);
-        Xtilt = MathF.Floor((c.X - prevRotation.X) / dt / 20f);
+        // The turn is measured the short way round: Euler angles wrap at 360, and a raw difference would flick
+        // the gun to full tilt whenever the view crosses north or the horizon.
+        Ytilt = MathF.Floor(GameMath.DeltaAngle(prevRotation.Y, c.Y) / dt / 20f);
+        Xtilt = MathF.Floor(GameMath.DeltaAngle(prevRotation.X, c.X) / dt / 20f);
         prevRotation = c;
         Ytilt = GameMath.Clamp(Ytilt, -clamp, clamp);
         Xtilt = GameMath.Clamp(Xtilt, -clamp, clamp);
