@@ -117,22 +117,8 @@ public static class AnimalBuilder
         return root;
     }
 
-    private static readonly Dictionary<AnimalSpecies, AudioClip> Cries = new();
-
-    private static AudioClip HurtCry(AnimalSpecies species)
-    {
-        lock (Cries)
-        {
-            if (!Cries.TryGetValue(species, out var clip))
-            {
-                int variant = 0;
-                for (int i = 0; i < AnimalSpecies.All.Count; i++)
-                    if (AnimalSpecies.All[i] == species) variant = i;
-                Cries[species] = clip = SoundSynth.AnimalHurt(variant);
-            }
-            return clip;
-        }
-    }
+    /// <summary>The species' own voice: a deer's bleat, a boar's squeal, a wolf's yelp, a bear's roar.</summary>
+    private static AudioClip HurtCry(AnimalSpecies species) => AnimalCries.For(species.Voice);
 
     private static MeshRenderer Part(GameObject parent, string name, Vector3 at, Mesh mesh, Material material)
     {

@@ -1,3 +1,4 @@
+using Wildscope.Engine.Audio;
 using Wildscope.Engine.Mathematics;
 
 namespace Wildscope.Content.Animals;
@@ -26,6 +27,9 @@ public sealed record AnimalSpecies(
     float WalkSpeed,
     float RunSpeed)
 {
+    /// <summary>The cry the animal gives when it is hit.</summary>
+    public AnimalVoice Voice { get; init; }
+
     /// <summary>Height of the back above the ground.</summary>
     public float ShoulderHeight => LegLength + BodyDepth * 0.5f;
 
@@ -35,7 +39,7 @@ public sealed record AnimalSpecies(
         LegLength: 0.85f, LegRadius: 0.055f, NeckLength: 0.6f, NeckRadius: 0.11f, NeckAngle: 50f,
         HeadLength: 0.42f, HeadRadius: 0.13f, TailLength: 0.16f,
         Coat: new Color(0.62f, 0.42f, 0.24f), Belly: new Color(0.88f, 0.80f, 0.66f), Dark: new Color(0.22f, 0.16f, 0.11f),
-        Feature: AnimalFeature.Antlers, WalkSpeed: 2.2f, RunSpeed: 9f);
+        Feature: AnimalFeature.Antlers, WalkSpeed: 2.2f, RunSpeed: 9f) { Voice = AnimalVoice.Deer };
 
     /// <summary>A stocky boar: short legs, big low head with tusks, bristly ridge.</summary>
     public static readonly AnimalSpecies Boar = new(
@@ -43,7 +47,7 @@ public sealed record AnimalSpecies(
         LegLength: 0.42f, LegRadius: 0.07f, NeckLength: 0.22f, NeckRadius: 0.24f, NeckAngle: 10f,
         HeadLength: 0.5f, HeadRadius: 0.2f, TailLength: 0.2f,
         Coat: new Color(0.30f, 0.24f, 0.20f), Belly: new Color(0.40f, 0.33f, 0.27f), Dark: new Color(0.12f, 0.10f, 0.09f),
-        Feature: AnimalFeature.Tusks, WalkSpeed: 1.8f, RunSpeed: 7.5f);
+        Feature: AnimalFeature.Tusks, WalkSpeed: 1.8f, RunSpeed: 7.5f) { Voice = AnimalVoice.Boar };
 
     /// <summary>A lean grey wolf: long legs, a level neck, tall pointed ears and a thick bushy tail held low.</summary>
     public static readonly AnimalSpecies Wolf = new(
@@ -51,7 +55,7 @@ public sealed record AnimalSpecies(
         LegLength: 0.62f, LegRadius: 0.05f, NeckLength: 0.3f, NeckRadius: 0.13f, NeckAngle: 22f,
         HeadLength: 0.4f, HeadRadius: 0.12f, TailLength: 0.5f,
         Coat: new Color(0.52f, 0.5f, 0.47f), Belly: new Color(0.82f, 0.8f, 0.76f), Dark: new Color(0.2f, 0.19f, 0.18f),
-        Feature: AnimalFeature.BushyTail, WalkSpeed: 2.4f, RunSpeed: 10f);
+        Feature: AnimalFeature.BushyTail, WalkSpeed: 2.4f, RunSpeed: 10f) { Voice = AnimalVoice.Wolf };
 
     /// <summary>A heavy brown bear: a massive body with a shoulder hump, thick short legs, a low broad head with round ears.</summary>
     public static readonly AnimalSpecies Bear = new(
@@ -59,7 +63,7 @@ public sealed record AnimalSpecies(
         LegLength: 0.55f, LegRadius: 0.12f, NeckLength: 0.3f, NeckRadius: 0.3f, NeckAngle: 12f,
         HeadLength: 0.48f, HeadRadius: 0.25f, TailLength: 0.1f,
         Coat: new Color(0.36f, 0.24f, 0.15f), Belly: new Color(0.3f, 0.2f, 0.12f), Dark: new Color(0.12f, 0.08f, 0.05f),
-        Feature: AnimalFeature.Hump, WalkSpeed: 1.6f, RunSpeed: 8f);
+        Feature: AnimalFeature.Hump, WalkSpeed: 1.6f, RunSpeed: 8f) { Voice = AnimalVoice.Bear };
 
     public static readonly IReadOnlyList<AnimalSpecies> All = [Deer, Boar, Wolf, Bear];
 

@@ -80,6 +80,14 @@ public static class FinalBulletRig
 
     private static GameObject GunCopy(GameObject root, GunSpec spec)
     {
+        if (spec.Info is { } info)
+        {
+            // The same model the player held, in one mesh.
+            var copy = root.CreateChild("Gun_" + spec.Name, new Vector3(0.04f, -0.07f, 0.5f));
+            copy.AddComponent(new MeshRenderer { Mesh = Guns.GunModels.For(info.Model).Whole(), Material = Material.Lit(Color.White, spec.Name) });
+            copy.SetActive(false);
+            return copy;
+        }
         var mb = new MeshBuilder();
         mb.Box(new Vector3(0f, -0.03f, -0.25f), new Vector3(0.05f, 0.09f, 0.35f), spec.Finish);
         mb.Cylinder(new Vector3(0f, 0f, -0.1f), new Vector3(0f, 0f, 0.45f), 0.014f, new Color(0.1f, 0.1f, 0.1f), 7);

@@ -69,6 +69,7 @@ public static class ThemeSceneBuilder
             WeaponDamage = guns.DamageValues(),
         });
         rig.Controller.footSounds = ThemeSounds.Footsteps(theme.Ground);
+        rig.Controller.Jumpsounds = [ThemeSounds.Landing(theme.Ground)];
         // The aim camera starts at its lowest pitch; keep that just below the horizon so a hunt opens on the
         // land ahead, not on the player's feet.
         rig.Aim.minYAngle = MinPitch;

@@ -17,6 +17,18 @@ public static class ThemeSounds
         }
     }
 
+    /// <summary>The heavier step of landing after a jump, on the theme's ground.</summary>
+    public static AudioClip Landing(FootstepSurface ground)
+    {
+        lock (Steps)
+        {
+            if (!Landings.TryGetValue(ground, out var clip)) Landings[ground] = clip = SoundSynth.Footstep(ground, 7);
+            return clip;
+        }
+    }
+
+    private static readonly Dictionary<FootstepSurface, AudioClip> Landings = new();
+
     /// <summary>Four footstep variants on the theme's ground, so steps do not sound looped.</summary>
     public static AudioClip?[] Footsteps(FootstepSurface ground)
     {
