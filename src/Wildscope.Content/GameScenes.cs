@@ -11,6 +11,7 @@ public static class GameScenes
         world.Scenes.Register("Boot", w => w.CreateObject("Boot"));
         Menu.MenuSceneBuilder.Register(world); // "Menu", build index 1
         Demo.DemoScene.Register(world); // every drawing path of the window, for its tests and benchmark
-        Scenes.ThemeSceneBuilder.Register(world); // "Theme_Desert"
+        Scenes.ThemeSceneBuilder.Register(world); // "Theme_Desert", "Theme_Snow", "Theme_Forest"
+        Scenes.AnimalLineup.Register(world); // every species in every pose, for reviewing the animals' art
     }
 }

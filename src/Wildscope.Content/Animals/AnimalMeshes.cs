@@ -128,8 +128,9 @@ public sealed class AnimalMeshes
             }
             if (s.Feature == AnimalFeature.BushyTail)
             {
-                var tall = new Vector3(side * r * 0.5f, r * 0.7f, -r * 0.1f);
-                mb.Cone(tall, tall + new Vector3(side * r * 0.2f, r * 1.25f, -r * 0.1f), r * 0.3f, s.Dark, 6);
+                // Short, pointed and pricked forward a little.
+                var tall = new Vector3(side * r * 0.5f, r * 0.72f, -r * 0.15f);
+                mb.Cone(tall, tall + new Vector3(side * r * 0.15f, r * 0.75f, r * 0.05f), r * 0.26f, s.Dark, 5);
                 continue;
             }
             var root = new Vector3(side * r * 0.6f, r * 0.75f, 0f);

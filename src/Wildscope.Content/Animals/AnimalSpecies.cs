@@ -51,10 +51,10 @@ public sealed record AnimalSpecies(
 
     /// <summary>A lean grey wolf: long legs, a level neck, tall pointed ears and a thick bushy tail held low.</summary>
     public static readonly AnimalSpecies Wolf = new(
-        "wolf", BodyLength: 1.1f, BodyDepth: 0.42f, BodyWidth: 0.32f,
-        LegLength: 0.62f, LegRadius: 0.05f, NeckLength: 0.3f, NeckRadius: 0.13f, NeckAngle: 22f,
-        HeadLength: 0.4f, HeadRadius: 0.12f, TailLength: 0.5f,
-        Coat: new Color(0.52f, 0.5f, 0.47f), Belly: new Color(0.82f, 0.8f, 0.76f), Dark: new Color(0.2f, 0.19f, 0.18f),
+        "wolf", BodyLength: 1.1f, BodyDepth: 0.44f, BodyWidth: 0.34f,
+        LegLength: 0.6f, LegRadius: 0.045f, NeckLength: 0.2f, NeckRadius: 0.16f, NeckAngle: 14f,
+        HeadLength: 0.34f, HeadRadius: 0.13f, TailLength: 0.5f,
+        Coat: new Color(0.44f, 0.41f, 0.37f), Belly: new Color(0.74f, 0.71f, 0.65f), Dark: new Color(0.17f, 0.16f, 0.15f),
         Feature: AnimalFeature.BushyTail, WalkSpeed: 2.4f, RunSpeed: 10f) { Voice = AnimalVoice.Wolf };
 
     /// <summary>A heavy brown bear: a massive body with a shoulder hump, thick short legs, a low broad head with round ears.</summary>
