@@ -55,6 +55,7 @@ public enum ScopeStyle
     Tactical,
     Fine,
     Circle,
+    Ballistic,
 }
 
 /// <summary>The family of shot sound a gun makes.</summary>

@@ -66,6 +66,17 @@ public static class ScopePictures
                 }
             case ScopeStyle.Fine:
                 return Line(ay, 0.8f * px) + Line(ax, 0.8f * px);
+            case ScopeStyle.Ballistic:
+                {
+                    // A fine cross with holdover bars below the centre, shorter for each farther range.
+                    float a = Line(ay, thin) + (y > 0f || y < -0.5f ? Line(ax, thin) : Line(ax, thin * 0.8f));
+                    for (int i = 1; i <= 4; i++)
+                    {
+                        float w = 0.14f - i * 0.022f;
+                        if (ax < w) a += Line(MathF.Abs(y + i * 0.1f), thin * 1.2f);
+                    }
+                    return a + Dot(x, y, 1.6f * px);
+                }
             case ScopeStyle.Circle:
                 return Ring(d, 0.12f, 1.2f * px) + (d > 0.12f ? Line(ay, thin) + Line(ax, thin) : 0f) + Dot(x, y, 2f * px);
             default:

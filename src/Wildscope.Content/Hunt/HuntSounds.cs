@@ -18,9 +18,12 @@ public sealed class HuntSounds
         Win = SoundSynth.WinSting();
         Fail = SoundSynth.FailSting();
         Resume = SoundSynth.Heartbeat();
-        Crouch = SoundSynth.Breath();
         Clinks = [SoundSynth.CaseTinkle(0), SoundSynth.CaseTinkle(1), SoundSynth.CaseTinkle(2)];
         DesertWind = SoundSynth.Ambience(AmbienceTheme.Desert);
+        ZoomIn = WildSynth.ScopeZoom(zoomIn: true);
+        ZoomOut = WildSynth.ScopeZoom(zoomIn: false);
+        Crouch = WildSynth.Rustle(down: true);
+        Stand = WildSynth.Rustle(down: false);
     }
 
     public static HuntSounds Shared => Instance.Value;
@@ -37,7 +40,10 @@ public sealed class HuntSounds
     public AudioClip Crouch { get; }
     public IReadOnlyList<AudioClip> Clinks { get; }
     public AudioClip DesertWind { get; }
+    public AudioClip ZoomIn { get; }
+    public AudioClip ZoomOut { get; }
+    public AudioClip Stand { get; }
 
     /// <summary>The hunt controller's clip table: zoom out, zoom in, complete, fail, resume offer, crouch, stand.</summary>
-    public AudioClip?[] HuntTable() => [Click, Click, Win, Fail, Resume, Crouch, Click];
+    public AudioClip?[] HuntTable() => [ZoomOut, ZoomIn, Win, Fail, Resume, Crouch, Stand];
 }

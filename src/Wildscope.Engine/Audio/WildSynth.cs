@@ -109,6 +109,23 @@ public static class WildSynth
         Click(s, ref n, 1.17f, 2500f, 0.9f);
     });
 
+    /// <summary>The scope's zoom ring turned: a quick ratchet that climbs when zooming in and falls when zooming out.</summary>
+    public static AudioClip ScopeZoom(bool zoomIn) => Make(zoomIn ? "scope_zoom_in" : "scope_zoom_out", 0.3f, zoomIn ? 1120u : 1121u, (float[] s, ref SynthNoise n) =>
+    {
+        for (int k = 0; k < 5; k++)
+        {
+            float ring = zoomIn ? 2200f + 450f * k : 4000f - 450f * k;
+            Click(s, ref n, 0.01f + k * 0.045f, ring, 0.5f + 0.1f * k);
+        }
+    });
+
+    /// <summary>Clothes and gear moving: a long low rustle going down into a crouch, a shorter brighter one standing up.</summary>
+    public static AudioClip Rustle(bool down) => Make(down ? "rustle_crouch" : "rustle_stand", down ? 0.55f : 0.35f, down ? 1130u : 1131u, (float[] s, ref SynthNoise n) =>
+    {
+        Slide(s, ref n, 0f, down ? 0.5f : 0.3f, down ? 1400f : 2600f, 1f);
+        Click(s, ref n, down ? 0.42f : 0.22f, down ? 700f : 1200f, 0.3f);
+    });
+
     /// <summary>A species' cry when hit: a deer's bleat, a boar's squeal-grunt, a wolf's yelp-snarl, a bear's roar.</summary>
     public static AudioClip AnimalCry(AnimalVoice voice) => voice switch
     {
@@ -160,30 +177,11 @@ public static class WildSynth
         return new AudioClip($"ambience_{theme.ToString().ToLowerInvariant()}_full", s, Rate);
     }
 
-    private delegate void FillSamples(float[] samples, ref SynthNoise noise);
+    private static AudioClip Make(string name, float seconds, uint seed, FillSamples fill) => MakeClip(name, seconds, seed, Rate, fill);
 
-    private static AudioClip Make(string name, float seconds, uint seed, FillSamples fill)
-    {
-        var samples = new float[(int)(seconds * Rate)];
-        var noise = new SynthNoise(seed);
-        fill(samples, ref noise);
-        Normalize(samples, 0.9f);
-        int tail = Math.Min(samples.Length, Rate / 200);
-        for (int i = 0; i < tail; i++) samples[samples.Length - 1 - i] *= i / (float)tail;
-        return new AudioClip(name, samples, Rate);
-    }
-
-    private static void Click(float[] s, ref SynthNoise n, float at, float ring, float level)
-    {
-        var res = new Resonator(ring, 0.012f, Rate);
-        var body = new Resonator(ring * 0.41f, 0.02f, Rate);
-        int start = (int)(at * Rate), end = Math.Min(s.Length, start + Rate / 20);
-        for (int i = start; i < end; i++)
-        {
-            float strike = i - start < Rate / 600 ? n.Next() : 0f;
-            s[i] += (res.Process(strike) * 3f + body.Process(strike) * 2f) * level;
-        }
-    }
+    // A bolt's and a magazine's parts: a longer strike (1/600 s) and a body 0.41 of the part's pitch.
+    private static void Click(float[] s, ref SynthNoise n, float at, float ring, float level) =>
+        AddClick(s, ref n, Rate, at, ring, level, 0.41f, Rate / 600);
 
     private static void Slide(float[] s, ref SynthNoise n, float at, float length, float cutoff, float level)
     {

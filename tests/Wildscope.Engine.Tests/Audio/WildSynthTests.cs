@@ -13,6 +13,10 @@ public class WildSynthTests
         ["magnum"] = () => WildSynth.Shot(ShotVoice.Magnum),
         ["boltcycle"] = WildSynth.BoltCycle,
         ["magazine"] = WildSynth.MagazineSwap,
+        ["zoomin"] = () => WildSynth.ScopeZoom(zoomIn: true),
+        ["zoomout"] = () => WildSynth.ScopeZoom(zoomIn: false),
+        ["crouch"] = () => WildSynth.Rustle(down: true),
+        ["stand"] = () => WildSynth.Rustle(down: false),
         ["deer"] = () => WildSynth.AnimalCry(AnimalVoice.Deer),
         ["boar"] = () => WildSynth.AnimalCry(AnimalVoice.Boar),
         ["wolf"] = () => WildSynth.AnimalCry(AnimalVoice.Wolf),
@@ -26,28 +30,14 @@ public class WildSynthTests
 
     [Theory]
     [MemberData(nameof(ClipNames))]
-    public void Every_clip_is_audible_in_range_and_the_same_on_every_call(string which)
-    {
-        var a = Makers[which]();
-        Assert.Equal(a.Samples, Makers[which]().Samples);
-        Assert.Equal(SoundSynth.SampleRate, a.SampleRate);
-        Assert.InRange(a.Length, 0.1f, 10f);
-        float peak = 0f;
-        double energy = 0;
-        foreach (float s in a.Samples)
-        {
-            Assert.True(float.IsFinite(s));
-            peak = MathF.Max(peak, MathF.Abs(s));
-            energy += s * s;
-        }
-        Assert.InRange(peak, 0.3f, 1f);
-        Assert.True(energy / a.Samples.Length > 1e-4, $"{which} is nearly silent");
-    }
+    public void Every_clip_is_audible_in_range_and_the_same_on_every_call(string which) =>
+        ClipAssert.AudibleAndRepeatable(Makers[which], which, minSeconds: 0.1f);
 
     [Theory]
     [InlineData("bolt,assault,battle,suppressed,magnum")]
     [InlineData("deer,boar,wolf,bear")]
     [InlineData("desert,snow,forest")]
+    [InlineData("zoomin,zoomout,crouch,stand,boltcycle,magazine")]
     public void Each_gun_family_species_and_theme_has_its_own_sound(string names)
     {
         var family = names.Split(',');
@@ -70,14 +60,8 @@ public class WildSynthTests
     [InlineData(AmbienceTheme.Desert)]
     [InlineData(AmbienceTheme.Snow)]
     [InlineData(AmbienceTheme.Forest)]
-    public void A_theme_ambience_loops_without_a_jump_at_the_seam(AmbienceTheme theme)
-    {
-        var s = WildSynth.ThemeAmbience(theme).Samples;
-        double meanStep = 0;
-        for (int i = 1; i < s.Length; i++) meanStep += MathF.Abs(s[i] - s[i - 1]);
-        meanStep /= s.Length - 1;
-        Assert.True(MathF.Abs(s[^1] - s[0]) <= 4 * meanStep);
-    }
+    public void A_theme_ambience_loops_without_a_jump_at_the_seam(AmbienceTheme theme) =>
+        ClipAssert.LoopsWithoutAJumpAtTheSeam(WildSynth.ThemeAmbience(theme).Samples);
 
     /// <summary>The share of high frequencies in the first 100 ms: energy of the sample-to-sample change over the energy.</summary>
     private static double Brightness(AudioClip clip)

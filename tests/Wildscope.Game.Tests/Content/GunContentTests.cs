@@ -29,7 +29,9 @@ public sealed class GunContentTests
         Assert.Contains(guns.Guns, g => g.Kind == GunKind.Assault);
         // The shop lists its guns from the cheapest up.
         Assert.Equal(guns.Guns.Select(g => g.Price).Order(), guns.Guns.Select(g => g.Price));
+        // Each gun looks like itself and has a reticle of its own.
         Assert.Equal(guns.Count, guns.Guns.Select(g => g.Model).Distinct().Count());
+        Assert.Equal(guns.Count, guns.Guns.Select(g => g.Scope).Distinct().Count());
         Assert.Equal(["Unlock", "Lock"], guns.InitialLocks().Distinct());
         Assert.Equal(GunCatalog.MaxGuns, guns.InitialLocks().Length);
     }
@@ -46,6 +48,23 @@ public sealed class GunContentTests
         Assert.Equal(2, GunCatalog.Parse(Valid).Count);
         var e = Assert.Throws<GunDataException>(() => GunCatalog.Parse(Valid.Replace(part, replacement, StringComparison.Ordinal)));
         Assert.Contains(expected, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Every_reticle_draws_its_own_scope_picture_for_a_wide_screen()
+    {
+        var pictures = Enum.GetValues<ScopeStyle>().Select(ScopePictures.For).ToArray();
+        foreach (var p in pictures)
+        {
+            Assert.Equal(16 * p.Height, 9 * p.Width);
+            Assert.Equal(1f, p.GetPixel(0, 0).A, 2); // dark all round the lens
+            Assert.Equal(1f, p.GetPixel(p.Width / 2, 2).A, 2);
+            // Off the reticle's lines the lens is clear.
+            Assert.True(p.GetPixel(p.Width / 2 + p.Height / 5, p.Height / 2 - p.Height / 7).A < 0.3f, p.Name);
+        }
+        for (int i = 0; i < pictures.Length; i++)
+            for (int j = i + 1; j < pictures.Length; j++)
+                Assert.False(pictures[i].Pixels.AsSpan().SequenceEqual(pictures[j].Pixels), $"{pictures[i].Name} looks like {pictures[j].Name}");
     }
 
     public static IEnumerable<object[]> AllGuns() => Enumerable.Range(0, GunCatalog.Shipped.Count).Select(i => new object[] { i });
