@@ -28,7 +28,7 @@ public static class SoundSynth
     private const float Tau = MathF.PI * 2f;
 
     /// <summary>The sniper rifle: a sharp supersonic crack, a deep boom and a long rolling tail with an echo.</summary>
-    public static AudioClip SniperShot() => Make("sniper_shot", 1.6f, 101, (s, n) =>
+    public static AudioClip SniperShot() => Make("sniper_shot", 1.6f, 101, (float[] s, ref SynthNoise n) =>
     {
         var hp = new OnePole(2500f, SampleRate);
         var boomLp = new OnePole(280f, SampleRate);
@@ -45,7 +45,7 @@ public static class SoundSynth
     });
 
     /// <summary>The assault rifle: shorter and punchier, quick to decay so bursts do not smear.</summary>
-    public static AudioClip AssaultShot() => Make("assault_shot", 0.45f, 102, (s, n) =>
+    public static AudioClip AssaultShot() => Make("assault_shot", 0.45f, 102, (float[] s, ref SynthNoise n) =>
     {
         var hp = new OnePole(1800f, SampleRate);
         var lp = new OnePole(420f, SampleRate);
@@ -60,7 +60,7 @@ public static class SoundSynth
     });
 
     /// <summary>A magazine out, a magazine in and the bolt worked back and forth.</summary>
-    public static AudioClip Reload() => Make("reload", 1.2f, 103, (s, n) =>
+    public static AudioClip Reload() => Make("reload", 1.2f, 103, (float[] s, ref SynthNoise n) =>
     {
         AddClick(s, ref n, 0.08f, 2300f, 0.6f);
         AddClick(s, ref n, 0.12f, 1500f, 0.4f);
@@ -71,10 +71,10 @@ public static class SoundSynth
     });
 
     /// <summary>The dry click of a trigger pulled on an empty chamber.</summary>
-    public static AudioClip EmptyClick() => Make("empty_click", 0.12f, 104, (s, n) => AddClick(s, ref n, 0.002f, 3000f, 1f));
+    public static AudioClip EmptyClick() => Make("empty_click", 0.12f, 104, (float[] s, ref SynthNoise n) => AddClick(s, ref n, 0.002f, 3000f, 1f));
 
     /// <summary>A spent cartridge case bouncing on the ground; <paramref name="variant"/> picks the ring and the bounces.</summary>
-    public static AudioClip CaseTinkle(int variant = 0) => Make($"case_tinkle_{variant}", 0.55f, 200u + (uint)variant, (s, n) =>
+    public static AudioClip CaseTinkle(int variant = 0) => Make($"case_tinkle_{variant}", 0.55f, 200u + (uint)variant, (float[] s, ref SynthNoise n) =>
     {
         float shift = 1f + 0.07f * (variant % 5);
         var r1 = new Resonator(3150f * shift, 0.05f, SampleRate);
@@ -96,7 +96,7 @@ public static class SoundSynth
 
     /// <summary>One footstep on the given ground; variants differ a little so steps do not sound looped.</summary>
     public static AudioClip Footstep(FootstepSurface surface, int variant = 0) =>
-        Make($"footstep_{surface.ToString().ToLowerInvariant()}_{variant}", surface == FootstepSurface.Snow ? 0.28f : 0.2f, 300u + (uint)surface * 16u + (uint)variant, (s, n) =>
+        Make($"footstep_{surface.ToString().ToLowerInvariant()}_{variant}", surface == FootstepSurface.Snow ? 0.28f : 0.2f, 300u + (uint)surface * 16u + (uint)variant, (float[] s, ref SynthNoise n) =>
         {
             float jitter = 1f + 0.08f * ((variant * 7) % 5 - 2);
             var lp = new OnePole(surface switch { FootstepSurface.Sand => 900f, FootstepSurface.Snow => 2600f, _ => 3800f } * jitter, SampleRate);
@@ -159,7 +159,7 @@ public static class SoundSynth
     }
 
     /// <summary>A short soft tick for buttons.</summary>
-    public static AudioClip UiClick() => Make("ui_click", 0.06f, 500, (s, n) =>
+    public static AudioClip UiClick() => Make("ui_click", 0.06f, 500, (float[] s, ref SynthNoise n) =>
     {
         for (int i = 0; i < s.Length; i++)
         {
@@ -175,7 +175,7 @@ public static class SoundSynth
     public static AudioClip FailSting() => Notes("fail_sting", [392f, 311.13f, 261.63f, 196f], 0.24f, 1.7f);
 
     /// <summary>One lub-dub of a racing heart, for low health.</summary>
-    public static AudioClip Heartbeat() => Make("heartbeat", 0.8f, 600, (s, _) =>
+    public static AudioClip Heartbeat() => Make("heartbeat", 0.8f, 600, (float[] s, ref SynthNoise _) =>
     {
         for (int i = 0; i < s.Length; i++)
         {
@@ -185,7 +185,7 @@ public static class SoundSynth
     });
 
     /// <summary>A slow breath in and out, heard when holding the scope.</summary>
-    public static AudioClip Breath() => Make("breath", 2f, 601, (s, n) =>
+    public static AudioClip Breath() => Make("breath", 2f, 601, (float[] s, ref SynthNoise n) =>
     {
         var lp = new OnePole(1400f, SampleRate);
         var hp = new OnePole(300f, SampleRate);
@@ -205,7 +205,7 @@ public static class SoundSynth
     public static AudioClip AnimalDeath(int variant = 0) => Cry($"animal_death_{variant}", 1.3f, 720u + (uint)variant, 360f + 40f * (variant % 4), 0.35f, 0.3f);
 
     /// <summary>A dinosaur's roar: a low, rough, swelling growl with breath in it.</summary>
-    public static AudioClip DinosaurRoar() => Make("dinosaur_roar", 2.2f, 800, (s, n) =>
+    public static AudioClip DinosaurRoar() => Make("dinosaur_roar", 2.2f, 800, (float[] s, ref SynthNoise n) =>
     {
         var lp = new OnePole(600f, SampleRate);
         float phase = 0f;
@@ -223,7 +223,7 @@ public static class SoundSynth
     });
 
     /// <summary>A bullet passing close: a narrow hiss that rises and falls as it goes by.</summary>
-    public static AudioClip BulletWhoosh() => Make("bullet_whoosh", 0.6f, 900, (s, n) =>
+    public static AudioClip BulletWhoosh() => Make("bullet_whoosh", 0.6f, 900, (float[] s, ref SynthNoise n) =>
     {
         var lp = new OnePole(3000f, SampleRate);
         var hp = new OnePole(800f, SampleRate);
@@ -237,7 +237,7 @@ public static class SoundSynth
     });
 
     /// <summary>A bullet striking flesh, wood or ground: a short dull thud.</summary>
-    public static AudioClip ImpactThud() => Make("impact_thud", 0.3f, 1000, (s, n) =>
+    public static AudioClip ImpactThud() => Make("impact_thud", 0.3f, 1000, (float[] s, ref SynthNoise n) =>
     {
         var lp = new OnePole(500f, SampleRate);
         for (int i = 0; i < s.Length; i++)
@@ -247,36 +247,14 @@ public static class SoundSynth
         }
     });
 
-    private delegate void Fill(float[] samples, SynthNoise noise);
+    // The snap of a rifle's parts: a 1.5 ms strike (34 samples) ringing a part and a body 0.37 of its pitch.
+    private const float ClickBodyRatio = 0.37f;
+    private const int ClickStrikeSamples = 34;
 
-    private static AudioClip Make(string name, float seconds, uint seed, Fill fill)
-    {
-        var samples = new float[(int)(seconds * SampleRate)];
-        fill(samples, new SynthNoise(seed));
-        Normalize(samples, 0.9f);
-        FadeTail(samples);
-        return new AudioClip(name, samples, SampleRate);
-    }
+    private static AudioClip Make(string name, float seconds, uint seed, FillSamples fill) => MakeClip(name, seconds, seed, SampleRate, fill);
 
-    /// <summary>The last few milliseconds go to silence, so no clip ends on a click.</summary>
-    private static void FadeTail(float[] s)
-    {
-        int n = Math.Min(s.Length, SampleRate / 200);
-        for (int i = 0; i < n; i++) s[s.Length - 1 - i] *= i / (float)n;
-    }
-
-    private static void AddClick(float[] s, ref SynthNoise n, float at, float ring, float level)
-    {
-        var res = new Resonator(ring, 0.012f, SampleRate);
-        var body = new Resonator(ring * 0.37f, 0.02f, SampleRate);
-        int start = (int)(at * SampleRate), end = Math.Min(s.Length, start + SampleRate / 20);
-        for (int i = start; i < end; i++)
-        {
-            float t = (i - start) / (float)SampleRate;
-            float strike = t < 0.0015f ? n.Next() : 0f;
-            s[i] += (res.Process(strike) * 3f + body.Process(strike) * 2f) * level;
-        }
-    }
+    private static void AddClick(float[] s, ref SynthNoise n, float at, float ring, float level) =>
+        SynthMath.AddClick(s, ref n, SampleRate, at, ring, level, ClickBodyRatio, ClickStrikeSamples);
 
     private static float Thump(float t, float freq) =>
         t < 0f ? 0f : MathF.Sin(Tau * freq * t * (1f - 0.3f * MathF.Min(t / 0.12f, 1f))) * AttackDecay(t, 0.008f, 0.05f);
@@ -297,7 +275,7 @@ public static class SoundSynth
         return sum;
     }
 
-    private static AudioClip Notes(string name, float[] freqs, float spacing, float seconds) => Make(name, seconds, 550, (s, _) =>
+    private static AudioClip Notes(string name, float[] freqs, float spacing, float seconds) => Make(name, seconds, 550, (float[] s, ref SynthNoise _) =>
     {
         for (int k = 0; k < freqs.Length; k++)
         {
@@ -312,7 +290,7 @@ public static class SoundSynth
         }
     });
 
-    private static AudioClip Cry(string name, float seconds, uint seed, float baseHz, float glide, float tau) => Make(name, seconds, seed, (s, n) =>
+    private static AudioClip Cry(string name, float seconds, uint seed, float baseHz, float glide, float tau) => Make(name, seconds, seed, (float[] s, ref SynthNoise n) =>
     {
         var lp = new OnePole(2500f, SampleRate);
         float phase = 0f;

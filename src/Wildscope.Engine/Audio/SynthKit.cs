@@ -57,8 +57,43 @@ internal struct Resonator
     }
 }
 
+/// <summary>Fills a clip's samples, drawing its noise from the clip's own seeded source.</summary>
+internal delegate void FillSamples(float[] samples, ref SynthNoise noise);
+
+/// <summary>The envelopes, levelling and building blocks every synthesised clip is made of.</summary>
 internal static class SynthMath
 {
+    /// <summary>
+    /// A clip of <paramref name="seconds"/> at <paramref name="sampleRate"/>: filled, levelled to a peak of 0.9 and
+    /// faded out over its last 5 ms so that no clip ends on a click.
+    /// </summary>
+    public static AudioClip MakeClip(string name, float seconds, uint seed, int sampleRate, FillSamples fill)
+    {
+        var samples = new float[(int)(seconds * sampleRate)];
+        var noise = new SynthNoise(seed);
+        fill(samples, ref noise);
+        Normalize(samples, 0.9f);
+        int tail = Math.Min(samples.Length, sampleRate / 200);
+        for (int i = 0; i < tail; i++) samples[samples.Length - 1 - i] *= i / (float)tail;
+        return new AudioClip(name, samples, sampleRate);
+    }
+
+    /// <summary>
+    /// A mechanical click added at <paramref name="at"/> seconds: a burst of <paramref name="strikeSamples"/> noise
+    /// samples ringing a part at <paramref name="ring"/> Hz and the body it sits in, <paramref name="bodyRatio"/> lower.
+    /// </summary>
+    public static void AddClick(float[] s, ref SynthNoise n, int sampleRate, float at, float ring, float level, float bodyRatio, int strikeSamples)
+    {
+        var res = new Resonator(ring, 0.012f, sampleRate);
+        var body = new Resonator(ring * bodyRatio, 0.02f, sampleRate);
+        int start = (int)(at * sampleRate), end = Math.Min(s.Length, start + sampleRate / 20);
+        for (int i = start; i < end; i++)
+        {
+            float strike = i - start < strikeSamples ? n.Next() : 0f;
+            s[i] += (res.Process(strike) * 3f + body.Process(strike) * 2f) * level;
+        }
+    }
+
     /// <summary>Exponential decay that falls to about 37% after <paramref name="tau"/> seconds.</summary>
     public static float Decay(float t, float tau) => t < 0f ? 0f : MathF.Exp(-t / tau);
 

@@ -33,38 +33,15 @@ public class SoundSynthTests
 
     [Theory]
     [MemberData(nameof(ClipNames))]
-    public void Every_clip_is_audible_in_range_and_the_same_on_every_call(string which)
-    {
-        var a = Makers[which]();
-        var b = Makers[which]();
-        Assert.Equal(SoundSynth.SampleRate, a.SampleRate);
-        Assert.Equal(a.Samples, b.Samples);
-        Assert.InRange(a.Length, 0.05f, 10f);
-        float peak = 0f;
-        double energy = 0;
-        foreach (float s in a.Samples)
-        {
-            Assert.True(float.IsFinite(s));
-            peak = MathF.Max(peak, MathF.Abs(s));
-            energy += s * s;
-        }
-        Assert.InRange(peak, 0.3f, 1f);
-        Assert.True(energy / a.Samples.Length > 1e-4, $"{which} is nearly silent");
-    }
+    public void Every_clip_is_audible_in_range_and_the_same_on_every_call(string which) =>
+        ClipAssert.AudibleAndRepeatable(Makers[which], which, minSeconds: 0.05f);
 
     [Theory]
     [InlineData(AmbienceTheme.Desert)]
     [InlineData(AmbienceTheme.Snow)]
     [InlineData(AmbienceTheme.Forest)]
-    public void Ambience_loops_without_a_jump_at_the_seam(AmbienceTheme theme)
-    {
-        var s = SoundSynth.Ambience(theme).Samples;
-        float seam = MathF.Abs(s[^1] - s[0]);
-        double meanStep = 0;
-        for (int i = 1; i < s.Length; i++) meanStep += MathF.Abs(s[i] - s[i - 1]);
-        meanStep /= s.Length - 1;
-        Assert.True(seam <= 4 * meanStep, $"seam {seam} vs mean step inside {meanStep}");
-    }
+    public void Ambience_loops_without_a_jump_at_the_seam(AmbienceTheme theme) =>
+        ClipAssert.LoopsWithoutAJumpAtTheSeam(SoundSynth.Ambience(theme).Samples);
 
     [Fact]
     public void Variants_and_guns_differ()
