@@ -1,35 +1,12 @@
-using System.Numerics;
-
 namespace Wildscope.Engine.Physics;
 
 /// <summary>
 /// A capsule around <see cref="Center"/> lying along the object's local X, Y or Z (<see cref="Direction"/> 0, 1, 2).
 /// <see cref="Height"/> is end to end, caps included, so it is never less than twice the radius.
 /// </summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : CapsuleShape
 {
-    private Vector3 _center;
-    private float _radius = 0.5f;
-    private float _height = 2f;
     private int _direction = 1;
-
-    public Vector3 Center
-    {
-        get => _center;
-        set { _center = value; MarkShapeDirty(); }
-    }
-
-    public float Radius
-    {
-        get => _radius;
-        set { _radius = NonNegative(value); MarkShapeDirty(); }
-    }
-
-    public float Height
-    {
-        get => _height;
-        set { _height = NonNegative(value); MarkShapeDirty(); }
-    }
 
     /// <summary>The local axis the capsule lies along: 0 X, 1 Y, 2 Z.</summary>
     public int Direction
@@ -43,5 +20,5 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    internal override WorldShape ComputeShape(in Matrix4x4 world) => WorldShape.Capsule(world, _center, _radius, _height, _direction);
+    private protected override int Axis => _direction;
 }

@@ -8,32 +8,10 @@ namespace Wildscope.Engine.Physics;
 /// (keeping its feet on the ground within <see cref="StepOffset"/>) and slides it along static shapes instead
 /// of passing through them. It is itself a collider, so rays and triggers notice it.
 /// </summary>
-public sealed class CharacterMover : Collider
+public sealed class CharacterMover : CapsuleShape
 {
     private readonly List<Collider> _nearby = new();
-    private Vector3 _center;
-    private float _radius = 0.5f;
-    private float _height = 2f;
     private float _stepOffset = 0.3f;
-
-    public Vector3 Center
-    {
-        get => _center;
-        set { _center = value; MarkShapeDirty(); }
-    }
-
-    public float Radius
-    {
-        get => _radius;
-        set { _radius = NonNegative(value); MarkShapeDirty(); }
-    }
-
-    /// <summary>End-to-end height, caps included.</summary>
-    public float Height
-    {
-        get => _height;
-        set { _height = NonNegative(value); MarkShapeDirty(); }
-    }
 
     /// <summary>How far the feet follow the ground down (and climb onto it) without the mover counting as airborne.</summary>
     public float StepOffset
@@ -153,5 +131,6 @@ public sealed class CharacterMover : Collider
         }
     }
 
-    internal override WorldShape ComputeShape(in Matrix4x4 world) => WorldShape.Capsule(world, _center, _radius, _height, 1);
+    // A walking figure stands upright.
+    private protected override int Axis => 1;
 }

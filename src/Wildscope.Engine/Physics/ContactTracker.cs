@@ -82,11 +82,7 @@ internal sealed class ContactTracker
             if (pair.Body is { IsSleeping: true }) continue;
             _stale.Add(key);
         }
-        foreach (long key in _stale)
-        {
-            _pairs.Remove(key, out var pair);
-            if (pair.Trigger) _events.Add(new PendingEvent { Kind = EventKind.TriggerExit, A = pair.A, B = pair.B });
-        }
+        EndStale();
     }
 
     /// <summary>A collider left the world: its contacts end, and trigger partners are told it left.</summary>
@@ -95,6 +91,12 @@ internal sealed class ContactTracker
         _stale.Clear();
         foreach (var (key, pair) in _pairs)
             if (pair.A == c || pair.B == c) _stale.Add(key);
+        EndStale();
+    }
+
+    // Removed after the walk, since a dictionary cannot lose entries while it is enumerated.
+    private void EndStale()
+    {
         foreach (long key in _stale)
         {
             _pairs.Remove(key, out var pair);

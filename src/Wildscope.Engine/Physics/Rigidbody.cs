@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wildscope.Engine.Core;
+using Wildscope.Engine.Mathematics;
 
 namespace Wildscope.Engine.Physics;
 
@@ -142,12 +143,12 @@ public sealed class Rigidbody : Component
 
     private bool CheckFinite(Vector3 v, string what)
     {
-        if (float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)) return true;
+        if (GameMath.IsFinite(v)) return true;
         Log.Error($"Rigidbody '{Name}': {what} ignored a non-finite value {v}.");
         return false;
     }
 
-    private static Vector3 Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) ? v : Vector3.Zero;
+    private static Vector3 Finite(Vector3 v) => GameMath.IsFinite(v) ? v : Vector3.Zero;
 
     protected override void OnEnable()
     {

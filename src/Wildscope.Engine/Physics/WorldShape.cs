@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Wildscope.Engine.Physics;
 
+/// <summary>Which of the world shape's fields describe it: none, a box, a capsule (a sphere when its ends meet) or a terrain.</summary>
 internal enum ShapeKind : byte
 {
     None,
