@@ -14,56 +14,28 @@ internal interface IAnimationTicker
 /// </summary>
 public sealed class AnimationSystem : WorldSystem
 {
-    private IAnimationTicker?[] _items = new IAnimationTicker?[64];
-    private int _count;
-    private int _holes;
-    private bool _walking;
+    // The same list the world keeps its update hooks in: adds and removes during the walk are safe.
+    private readonly TickList _items = new();
+    private readonly Action<Component> _tick;
+    private float _dt, _unscaledDt;
+
+    public AnimationSystem() => _tick = c => ((IAnimationTicker)c).Tick(_dt, _unscaledDt);
 
     public override int Order => 100;
 
     /// <summary>How many animators and clip players are running.</summary>
-    public int Count => _count - _holes;
+    public int Count => _items.Count;
 
-    internal void Add(IAnimationTicker item)
-    {
-        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        _items[_count++] = item;
-    }
+    internal void Add<T>(T item) where T : Component, IAnimationTicker => _items.Add(item);
 
-    internal void Remove(IAnimationTicker item)
-    {
-        int i = Array.IndexOf(_items, item, 0, _count);
-        if (i < 0) return;
-        _items[i] = null;
-        _holes++;
-        if (!_walking) Sweep();
-    }
+    internal void Remove<T>(T item) where T : Component, IAnimationTicker => _items.Remove(item);
 
     protected internal override void Update(float dt)
     {
-        float unscaled = World.Time.UnscaledDeltaTime;
-        _walking = true;
-        try
-        {
-            // Players enabled by an event during the walk start next frame.
-            int n = _count;
-            for (int i = 0; i < n; i++) _items[i]?.Tick(dt, unscaled);
-        }
-        finally
-        {
-            _walking = false;
-            if (_holes > 0) Sweep();
-        }
-    }
-
-    private void Sweep()
-    {
-        int w = 0;
-        for (int r = 0; r < _count; r++)
-            if (_items[r] is { } c) _items[w++] = c;
-        Array.Clear(_items, w, _count - w);
-        _count = w;
-        _holes = 0;
+        _dt = dt;
+        _unscaledDt = World.Time.UnscaledDeltaTime;
+        // Players enabled by an event during the walk start next frame.
+        _items.Walk(_tick);
     }
 }
 

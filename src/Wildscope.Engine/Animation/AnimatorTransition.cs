@@ -114,6 +114,8 @@ public sealed class AnimatorTransition
     }
 }
 
+/// <summary>A condition with its parameter turned into an index, as the animator tests it every frame.</summary>
 internal readonly record struct CompiledCondition(int Parameter, AnimatorConditionMode Mode, float Threshold, bool IsTrigger);
 
+/// <summary>A transition with its target state turned into an index; an exit time below 0 means none.</summary>
 internal sealed record CompiledTransition(int To, CompiledCondition[] Conditions, float ExitTime, float Duration, bool CanTransitionToSelf);
