@@ -38,8 +38,15 @@ public sealed class WebOperation<T> : IAwaitable where T : class
         if (IsDone) return false;
         IsDone = true;
         Result = result;
-        _onDone?.Invoke(result);
-        _task.SetResult(result);
+        try
+        {
+            _onDone?.Invoke(result);
+        }
+        finally
+        {
+            // A callback that throws is the queue's to report; whoever awaits the task must still be woken.
+            _task.SetResult(result);
+        }
         return true;
     }
 }

@@ -124,6 +124,24 @@ public class WebClientTests
     }
 
     [Fact]
+    public void A_callback_that_throws_is_logged_and_still_lets_the_task_and_the_other_downloads_finish()
+    {
+        var (t, web) = Make();
+        using var _ = t;
+        web.Respond(Doc, "<GameData/>");
+        web.Respond("http://127.0.0.1:8090/other.xml", "<Other/>");
+        var faulty = t.World.Web().GetText(Doc, onDone: _ => throw new InvalidOperationException("page already closed"));
+        var other = t.World.Web().GetText("http://127.0.0.1:8090/other.xml");
+
+        t.World.Step(0.016f);
+
+        Assert.True(faulty.Task.IsCompletedSuccessfully);
+        Assert.Equal("<GameData/>", faulty.Result!.Value);
+        Assert.Equal("<Other/>", other.Result!.Value);
+        Assert.True(t.World.Log.Contains("page already closed"));
+    }
+
+    [Fact]
     public void An_unreachable_host_is_a_network_failure()
     {
         var (t, web) = Make();
