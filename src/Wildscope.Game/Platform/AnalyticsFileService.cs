@@ -96,7 +96,6 @@ public sealed class AnalyticsFileService : IAnalyticsService, IDisposable
 
     public long Written => Interlocked.Read(ref _written);
     public long DroppedOverCap => Interlocked.Read(ref _droppedOverCap);
-
     /// <summary>The day file an event stamped at <paramref name="utc"/> goes to.</summary>
     public static string FileNameFor(DateTime utc) => FilePrefix + utc.ToString("yyyyMMdd", CultureInfo.InvariantCulture) + FileExtension;
 
@@ -209,7 +208,17 @@ public sealed class AnalyticsFileService : IAnalyticsService, IDisposable
             }
             for (int i = 0; i < n; i++)
             {
-                WriteOne(in batch[i]);
+                try
+                {
+                    WriteOne(in batch[i]);
+                }
+                catch (Exception ex) when (ex is not OutOfMemoryException)
+                {
+                    // This runs on a pool thread: whatever goes wrong costs an event, never the game.
+                    ReportWriteError(ex);
+                    CloseFile();
+                    _fileDay = -1;
+                }
                 batch[i] = default; // let the names go
             }
             Interlocked.Add(ref _processed, n);
@@ -283,9 +292,19 @@ public sealed class AnalyticsFileService : IAnalyticsService, IDisposable
     }
 
     // Keeps the newest MaxDays day files; the names sort by date because the date is written yyyyMMdd.
+    // A failure here only leaves old files behind: the day's file is open and its events still go in.
     private void PruneOldDays()
     {
-        var files = Directory.GetFiles(Folder!, FilePrefix + "*" + FileExtension);
+        string[] files;
+        try
+        {
+            files = Directory.GetFiles(Folder!, FilePrefix + "*" + FileExtension);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Old analytics files in '{Folder}' could not be listed: {ex.Message}");
+            return;
+        }
         if (files.Length <= Options.MaxDays) return;
         Array.Sort(files, StringComparer.Ordinal);
         for (int i = 0; i < files.Length - Options.MaxDays; i++)
@@ -294,7 +313,7 @@ public sealed class AnalyticsFileService : IAnalyticsService, IDisposable
             {
                 File.Delete(files[i]);
             }
-            catch (IOException ex)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 _log.Error($"Old analytics file '{files[i]}' could not be deleted: {ex.Message}");
             }

@@ -50,18 +50,39 @@ public static class CrashGuard
             stderr = _stderr ?? Console.Error;
         }
         string? path = null;
-        if (world is not null)
+        // Nothing in here may throw: an exception thrown inside a filter is swallowed and the filter counts as false,
+        // so the crash would pass the main loop by and end the process without a word.
+        try
         {
-            var analytics = world.Analytics();
-            path = analytics.Crashes.WriteCrashReport(exception);
-            world.Log.Error($"Unhandled {exception.GetType().Name}: {exception.Message}" +
-                            (path is null ? "; no crash report could be written." : $"; crash report written to '{path}'."));
-            analytics.Flush(TimeSpan.FromSeconds(2));
+            if (world is not null)
+            {
+                var analytics = world.Analytics();
+                path = analytics.Crashes.WriteCrashReport(exception);
+                world.Log.Error($"Unhandled {exception.GetType().Name}: {exception.Message}" +
+                                (path is null ? "; no crash report could be written." : $"; crash report written to '{path}'."));
+                analytics.Flush(TimeSpan.FromSeconds(2));
+            }
         }
-        stderr.WriteLine($"Wildscope stopped because of an unexpected error ({exception.GetType().Name}: {exception.Message}).");
-        stderr.WriteLine(path is null ? "No crash report could be written." : $"A crash report was written to {path}");
-        stderr.Flush();
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            TryWrite(stderr, $"The crash report failed too ({e.GetType().Name}: {e.Message}).");
+        }
+        TryWrite(stderr, $"Wildscope stopped because of an unexpected error ({exception.GetType().Name}: {exception.Message}).");
+        TryWrite(stderr, path is null ? "No crash report could be written." : $"A crash report was written to {path}");
         return true;
+    }
+
+    private static void TryWrite(TextWriter stderr, string line)
+    {
+        try
+        {
+            stderr.WriteLine(line);
+            stderr.Flush();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // A closed terminal: the report file and the log still hold it.
+        }
     }
 
     private static void OnUnhandled(object sender, UnhandledExceptionEventArgs e)

@@ -73,21 +73,30 @@ public sealed class CrashReportWriter : ICrashReporter
 
         lock (_gate)
         {
+            string path;
             try
             {
                 Directory.CreateDirectory(Folder);
                 string stem = $"{kind}-{now:yyyyMMdd-HHmmss}";
-                string path = Path.Combine(Folder, stem + ".txt");
+                path = Path.Combine(Folder, stem + ".txt");
                 for (int n = 1; File.Exists(path); n++) path = Path.Combine(Folder, $"{stem}-{n}.txt");
                 AtomicFile.WriteAllText(path, text.ToString());
-                Prune();
-                return path;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 _log.Error($"{title} could not be written to '{Folder}': {e.Message}");
                 return null;
             }
+            // The report is on disk by now: failing to remove old ones must not make it look lost.
+            try
+            {
+                Prune();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Error($"Old reports in '{Folder}' could not be removed: {e.Message}");
+            }
+            return path;
         }
     }
 

@@ -19,6 +19,9 @@ public sealed class ScriptedAnalytics : IAnalyticsService, ICrashReporter
     /// <summary>Thrown by <see cref="SetAnalyticsCollectionEnabled"/> when set.</summary>
     public Exception? ThrowOnEnableCollection { get; set; }
 
+    /// <summary>Thrown by <see cref="WriteCrashReport"/> when set: a crash reporter that fails in the middle of a crash.</summary>
+    public Exception? ThrowOnWriteCrashReport { get; set; }
+
     /// <summary>Read at each collection switch, so a test can see what the caller had published by then.</summary>
     public Func<bool>? ReadyProbe { get; set; }
 
@@ -98,6 +101,7 @@ public sealed class ScriptedAnalytics : IAnalyticsService, ICrashReporter
 
     public string? WriteCrashReport(Exception exception)
     {
+        if (ThrowOnWriteCrashReport is { } e) throw e;
         Fatal.Add(exception);
         return null;
     }

@@ -122,6 +122,23 @@ public sealed class AnalyticsFileServiceTests
     }
 
     [Fact]
+    public void Text_that_is_not_valid_unicode_still_gives_a_valid_line_and_the_writer_carries_on()
+    {
+        using var dir = new TempDataDir();
+        var clock = new DateTime(2026, 8, 1, 8, 0, 0, DateTimeKind.Utc);
+        using (var service = Ready(dir, () => clock))
+        {
+            service.LogEvent("Lvl_1_Start", "", "");
+            service.LogEvent("Lvl_1_LC", "name", "half a surrogate pair \uD800");
+            service.LogEvent("Lvl_2_Start", "", "");
+            Assert.True(service.Flush(Patience));
+            Assert.Equal(3, service.Written);
+        }
+
+        Assert.Equal(["Lvl_1_Start", "Lvl_1_LC", "Lvl_2_Start"], EventsIn(dir, "events-20260801.jsonl"));
+    }
+
+    [Fact]
     public void Nothing_is_written_while_collection_is_off()
     {
         using var dir = new TempDataDir();

@@ -56,6 +56,36 @@ public sealed class CrashReportTests
     }
 
     [Fact]
+    public void A_crash_reporter_that_fails_too_still_lets_the_main_loop_catch_the_crash_and_say_so()
+    {
+        using var dir = new TempDataDir();
+        using var world = new World(new WorldOptions { DataDirectory = dir.Path, LogToConsole = false });
+        var scripted = new ScriptedAnalytics { ThrowOnWriteCrashReport = new IOException("disk full") };
+        world.Analytics().Use(scripted, scripted);
+        world.CreateObject("Jammer").AddComponent<Jammer>();
+        var stderr = new StringWriter();
+
+        int exitCode = 0;
+        using (CrashGuard.Install(world, stderr))
+        {
+            try
+            {
+                world.Run(10);
+            }
+            catch (Exception e) when (CrashGuard.Report(e))
+            {
+                exitCode = CrashGuard.ExitCode;
+            }
+        }
+
+        // A filter that threw would have counted as false, and the crash would have left this test unhandled.
+        Assert.Equal(CrashGuard.ExitCode, exitCode);
+        Assert.Contains("The crash report failed too (IOException: disk full)", stderr.ToString());
+        Assert.Contains("Wildscope stopped because of an unexpected error (InvalidOperationException: scope jammed on purpose)", stderr.ToString());
+        Assert.Contains("No crash report could be written.", stderr.ToString());
+    }
+
+    [Fact]
     public void LogCaughtException_writes_a_non_fatal_report_once_collection_is_on_and_none_before()
     {
         using var dir = new TempDataDir();
