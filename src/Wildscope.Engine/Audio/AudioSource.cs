@@ -51,7 +51,7 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Sounding now: the main clip not paused, or any one-shot.</summary>
-    public bool IsPlaying => (MainVoice is not null && !PausedFlag) || (OneShotCount > 0 && !PausedFlag);
+    public bool IsPlaying => (MainVoice is not null || OneShotCount > 0) && !PausedFlag;
     public bool IsPaused => PausedFlag;
 
     /// <summary>Seconds into the main clip. Set it before <see cref="Play"/> to start there, or while playing to seek.</summary>

@@ -46,8 +46,7 @@ public sealed class InputFrame
 
     public void SetMouseButton(MouseButton button, bool down)
     {
-        int i = (int)button;
-        if ((uint)i < (uint)MouseButtons.Length) MouseButtons[i] = down;
+        if (KeyInfo.IsValid(button)) MouseButtons[(int)button] = down;
     }
 
     /// <summary>Reports a finger touching the screen. A source with a real touch screen reports every finger each frame.</summary>

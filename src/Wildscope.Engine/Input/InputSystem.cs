@@ -69,9 +69,9 @@ public sealed class InputSystem : WorldSystem
     public bool GetKeyDown(Key key) => KeyInfo.IsValid(key) && _keys[(int)key] && !_keysBefore[(int)key];
     public bool GetKeyUp(Key key) => KeyInfo.IsValid(key) && !_keys[(int)key] && _keysBefore[(int)key];
 
-    public bool GetMouseButton(MouseButton b) => _mouse[(int)b];
-    public bool GetMouseButtonDown(MouseButton b) => _mouse[(int)b] && !_mouseBefore[(int)b];
-    public bool GetMouseButtonUp(MouseButton b) => !_mouse[(int)b] && _mouseBefore[(int)b];
+    public bool GetMouseButton(MouseButton b) => KeyInfo.IsValid(b) && _mouse[(int)b];
+    public bool GetMouseButtonDown(MouseButton b) => KeyInfo.IsValid(b) && _mouse[(int)b] && !_mouseBefore[(int)b];
+    public bool GetMouseButtonUp(MouseButton b) => KeyInfo.IsValid(b) && !_mouse[(int)b] && _mouseBefore[(int)b];
 
     /// <summary>"Fire1" (left mouse button or either Ctrl key) or "Jump" (Space) held.</summary>
     public bool GetButton(string name) => Button(name, out bool now, out _) && now;

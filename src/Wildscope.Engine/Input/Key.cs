@@ -20,6 +20,7 @@ public enum MouseButton
     Middle = 2,
 }
 
+/// <summary>The sizes of the per-key and per-button state tables, and which values fit in them.</summary>
 internal static class KeyInfo
 {
     /// <summary>Size of per-key state tables: one slot per <see cref="Key"/> value.</summary>
@@ -27,4 +28,6 @@ internal static class KeyInfo
     public const int MouseButtonCount = 3;
 
     public static bool IsValid(Key key) => key > Key.None && (int)key < Count;
+
+    public static bool IsValid(MouseButton button) => (uint)button < MouseButtonCount;
 }

@@ -34,8 +34,8 @@ public sealed class ScriptedInput : IInputSource
         Release(key);
     }
 
-    public void MouseDown(MouseButton button = MouseButton.Left) => Enqueue(new Op(OpKind.MouseButton, (int)button, true, default, 0, 0));
-    public void MouseUp(MouseButton button = MouseButton.Left) => Enqueue(new Op(OpKind.MouseButton, (int)button, false, default, 0, 0));
+    public void MouseDown(MouseButton button = MouseButton.Left) => Enqueue(new Op(OpKind.MouseButton, CheckButton(button), true, default, 0, 0));
+    public void MouseUp(MouseButton button = MouseButton.Left) => Enqueue(new Op(OpKind.MouseButton, CheckButton(button), false, default, 0, 0));
 
     /// <summary>Puts the pointer at <paramref name="position"/> (pixels, bottom-left origin).</summary>
     public void SetMousePosition(Vector2 position) => Enqueue(new Op(OpKind.MousePosition, 0, false, position, 0, 0));
@@ -162,6 +162,9 @@ public sealed class ScriptedInput : IInputSource
     }
 
     private void Enqueue(Op op) => _queue.Add(op);
+
+    private static int CheckButton(MouseButton button) =>
+        KeyInfo.IsValid(button) ? (int)button : throw new ArgumentOutOfRangeException(nameof(button), button, "Not a mouse button.");
 
     private static int CheckKey(Key key) =>
         KeyInfo.IsValid(key) ? (int)key : throw new ArgumentOutOfRangeException(nameof(key), key, "Not a key.");

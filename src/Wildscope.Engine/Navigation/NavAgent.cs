@@ -12,18 +12,19 @@ namespace Wildscope.Engine.Navigation;
 public sealed class NavAgent : Component
 {
     private Vector3 _destination;
+    private float _speed = 3.5f, _angularSpeed = 120f, _stoppingDistance, _baseOffset;
 
     /// <summary>Walking speed in units per second, measured over the X-Z plane (a slope does not slow it).</summary>
-    public float Speed { get; set; } = 3.5f;
+    public float Speed { get => _speed; set => _speed = FiniteOrZero(value); }
 
     /// <summary>Fastest turn towards the heading, in degrees per second.</summary>
-    public float AngularSpeed { get; set; } = 120f;
+    public float AngularSpeed { get => _angularSpeed; set => _angularSpeed = FiniteOrZero(value); }
 
     /// <summary>The agent stops this far (on the X-Z plane) short of its destination.</summary>
-    public float StoppingDistance { get; set; }
+    public float StoppingDistance { get => _stoppingDistance; set => _stoppingDistance = FiniteOrZero(value); }
 
     /// <summary>Height of the object's origin above the ground.</summary>
-    public float BaseOffset { get; set; }
+    public float BaseOffset { get => _baseOffset; set => _baseOffset = FiniteOrZero(value); }
 
     /// <summary>Whether the agent turns its object to face the way it walks.</summary>
     public bool UpdateRotation { get; set; } = true;
@@ -121,6 +122,9 @@ public sealed class NavAgent : Component
         if (UpdateRotation && AngularSpeed > 0f)
             Transform.Rotation = VectorMath.RotateTowards(Transform.Rotation, VectorMath.LookRotation(heading), AngularSpeed * dt);
     }
+
+    // A speed or distance that is not a number would carry the object off to NaN; such a value stands the agent still.
+    private static float FiniteOrZero(float value) => float.IsFinite(value) ? value : 0f;
 
     private static float FlatDistance(Vector3 a, Vector3 b)
     {

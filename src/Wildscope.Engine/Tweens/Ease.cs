@@ -50,19 +50,22 @@ public static class Ease
         return k * t * t + 0.984375f;
     }
 
+    /// <summary>The longest name read; the buffer lives on the stack, and no curve's name comes near it.</summary>
+    private const int MaxNameLength = 64;
+
     /// <summary>Reads an authored curve name such as "spring", "easeOutBack" or "ease in-out back".</summary>
     public static bool TryParse(string? name, out EaseType type)
     {
         type = EaseType.Linear;
-        if (string.IsNullOrWhiteSpace(name)) return false;
-        Span<char> buffer = stackalloc char[name.Length];
+        if (string.IsNullOrWhiteSpace(name) || name.Length > MaxNameLength) return false;
+        Span<char> buffer = stackalloc char[MaxNameLength];
         int n = 0;
         foreach (char c in name)
-            if (char.IsLetter(c)) buffer[n++] = char.ToLowerInvariant(c);
-        var key = new string(buffer[..n]);
+            if (char.IsLetter(c)) buffer[n++] = c;
+        ReadOnlySpan<char> key = buffer[..n];
         foreach (EaseType candidate in Enum.GetValues<EaseType>())
         {
-            if (string.Equals(candidate.ToString(), key, StringComparison.OrdinalIgnoreCase))
+            if (key.Equals(candidate.ToString(), StringComparison.OrdinalIgnoreCase))
             {
                 type = candidate;
                 return true;

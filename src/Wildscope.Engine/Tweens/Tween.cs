@@ -92,7 +92,9 @@ public sealed class Tween
     public Tween Local(bool local = true)
     {
         if (_local == local) return this;
-        Reconfigure(() => _local = local);
+        bool restart = SuspendForChange();
+        _local = local;
+        if (restart) Begin();
         return this;
     }
 
@@ -107,7 +109,9 @@ public sealed class Tween
     public Tween Axes(TweenAxes axes)
     {
         if (_axes == axes || Kind == TweenKind.Fade) return this;
-        Reconfigure(() => _axes = axes);
+        bool restart = SuspendForChange();
+        _axes = axes;
+        if (restart) Begin();
         return this;
     }
 
@@ -121,17 +125,13 @@ public sealed class Tween
     /// <summary>Stops this tween where it is, without its completion callback.</summary>
     public void Stop() => IsFinished = true;
 
-    private void Reconfigure(Action change)
+    // A tween that has begun but not yet moved takes its start value again after a change of space or axes, which
+    // alter what that value is; returns whether to begin again once the change is made.
+    private bool SuspendForChange()
     {
-        if (IsFinished || _elapsed > 0f)
-        {
-            change();
-            return;
-        }
-        bool wasBegun = _begun;
-        if (wasBegun) Unbegin();
-        change();
-        if (wasBegun) Begin();
+        if (IsFinished || _elapsed > 0f || !_begun) return false;
+        Unbegin();
+        return true;
     }
 
     internal bool TargetAlive => Target is null || !Target.IsDestroyed;

@@ -17,13 +17,12 @@ public static class AdConfigsAsset
         nameof(Ad_Configs.DailyGiftsPopDesign), nameof(Ad_Configs.OfflineEarningsPopDesign), nameof(Ad_Configs.CoinsAddedPopDesign),
     ];
 
-    private static readonly HashSet<string> KnownFields = new(StringComparer.Ordinal)
-    {
-        nameof(Ad_Configs.SharePopDesign), nameof(Ad_Configs.WatchToUnlockPopDesign), nameof(Ad_Configs.GiftBoxPopDesign),
-        nameof(Ad_Configs.DailyGiftsPopDesign), nameof(Ad_Configs.OfflineEarningsPopDesign), nameof(Ad_Configs.CoinsAddedPopDesign),
-        nameof(Ad_Configs.GiftBoxCoinsList), nameof(Ad_Configs.AdPriorityList),
-        nameof(Ad_Configs.M_Ad_ButtonAction), nameof(Ad_Configs.M_Ad_BannerAtPage),
-    };
+    private static readonly HashSet<string> KnownFields = new(
+        [
+            .. DesignSwitches, nameof(Ad_Configs.GiftBoxCoinsList), nameof(Ad_Configs.AdPriorityList),
+            nameof(Ad_Configs.M_Ad_ButtonAction), nameof(Ad_Configs.M_Ad_BannerAtPage),
+        ],
+        StringComparer.Ordinal);
 
     private static readonly Lazy<Ad_Configs> SharedRecord = new(() => Load(DefaultPath), LazyThreadSafetyMode.ExecutionAndPublication);
 
