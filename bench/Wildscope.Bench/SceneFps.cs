@@ -1,0 +1,160 @@
+using System.Globalization;
+using Wildscope.Content;
+using Wildscope.Engine.Core;
+using Wildscope.Engine.Raylib;
+using Wildscope.Engine.UI;
+using Wildscope.Game.Combat;
+
+namespace Wildscope.Bench;
+
+/// <summary>
+/// Frame rate of one view of the real game in the window, as a player sees it: a menu page (title, shop,
+/// levels) or a hunt of a given level with the aim held at a pitch, through the scope or not. A plain
+/// measured run like <see cref="WindowFps"/>. Under Xvfb:
+/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Wildscope.Bench -- scene-fps level 1 pitch 0 zoom</c>.
+/// Words: <c>title</c>, <c>shop</c>, <c>levels</c>, <c>level N</c>, <c>pitch DEGREES</c> (up is positive), <c>zoom</c>, <c>frames N</c>, <c>shot PATH</c> (a PNG of the last frame).
+/// </summary>
+internal static class SceneFps
+{
+    public const string Command = "scene-fps";
+
+    /// <summary>Frames before the hunt's mission card is closed and the aim is set: the scene is built and laid out by then.</summary>
+    private const int SettleFrames = 5;
+
+    public static int Run(string[] args)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("scene-fps needs a display; run it under xvfb-run -a -s \"-screen 0 1280x720x24\".");
+            return 1;
+        }
+        if (!TryParse(args, out var view, out string? error))
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        string folder = Path.Combine(Path.GetTempPath(), "wildscope-bench", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            using var world = new World(new WorldOptions { DataDirectory = folder, ConfigDirectory = folder, LogToConsole = false });
+            GameScenes.RegisterAll(world);
+            Content.Boot.PersistentServices.Create(world);
+            string scene = "Menu";
+            if (view.Level is { } level)
+            {
+                Game.Profile.LevelselectionPage.CurrentLevel = level;
+                scene = Game.Hunt.MissionRules.ThemeSceneOf(level);
+            }
+            if (!world.Scenes.LoadScene(scene)) return 1;
+            var driver = world.CreateObject("SceneFpsDriver");
+            world.DontDestroyOnLoad(driver);
+            driver.AddComponent<ViewDriver>(d => d.View = view);
+            // Holding Z is the desktop's zoom: the scope stays up for the whole run.
+            IReadOnlyList<ScriptedKey> keys = view.Zoom ? [new ScriptedKey("Z", SettleFrames, int.MaxValue)] : [];
+            using var window = new GameWindow(world, new WindowOptions { Width = 1280, Height = 720, Frames = view.Frames, MeasureFps = true, ScriptedKeys = keys, ScreenshotPath = view.Screenshot });
+            int code = window.Run();
+            if (code == 0) Console.WriteLine($"{view}: {window.Clock.Report(1280, 720)}");
+            return code;
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static bool TryParse(string[] args, out View view, out string? error)
+    {
+        view = new View();
+        error = null;
+        for (int i = 1; i < args.Length; i++)
+        {
+            string word = args[i];
+            string? value = i + 1 < args.Length ? args[i + 1] : null;
+            switch (word)
+            {
+                case "title": view = view with { Page = null }; break;
+                case "shop": view = view with { Page = "ShopBtn" }; break;
+                case "levels": view = view with { Page = "PlayBtn" }; break;
+                case "zoom": view = view with { Zoom = true }; break;
+                case "level" when int.TryParse(value, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 15:
+                    view = view with { Level = n };
+                    i++;
+                    break;
+                case "pitch" when float.TryParse(value, CultureInfo.InvariantCulture, out float p):
+                    view = view with { Pitch = p };
+                    i++;
+                    break;
+                case "shot" when value is not null:
+                    view = view with { Screenshot = value };
+                    i++;
+                    break;
+                case "frames" when int.TryParse(value, CultureInfo.InvariantCulture, out int f) && f > SettleFrames:
+                    view = view with { Frames = f };
+                    i++;
+                    break;
+                default:
+                    error = $"scene-fps: '{word}' is not understood; use title, shop, levels, level N, pitch DEGREES, zoom, frames N, shot PATH.";
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The view measured.</summary>
+    internal sealed record View
+    {
+        /// <summary>The menu button pressed to reach the page (the level strip is behind the shop's main button).</summary>
+        public string? Page { get; init; }
+        public int? Level { get; init; }
+        public float? Pitch { get; init; }
+        public bool Zoom { get; init; }
+        public int Frames { get; init; } = 600;
+
+        /// <summary>Where to save the last frame as a PNG, to check what was measured.</summary>
+        public string? Screenshot { get; init; }
+
+        public override string ToString() => Level is { } l
+            ? string.Create(CultureInfo.InvariantCulture, $"level {l}{(Pitch is { } p ? $" pitch {p}" : "")}{(Zoom ? " zoomed" : "")}")
+            : Page switch { "ShopBtn" => "menu shop", "PlayBtn" => "menu levels", _ => "menu title" };
+    }
+
+    /// <summary>Brings the game to the view: presses the menu buttons, or closes the mission card and holds the aim's pitch.</summary>
+    private sealed class ViewDriver : Component
+    {
+        public View View = new();
+        private const int MaxWaitFrames = 300;
+        private int _frame;
+        private bool _reached;
+
+        protected override void OnUpdate()
+        {
+            _frame++;
+            if (!_reached && _frame >= SettleFrames) _reached = Reach();
+            if (_reached && View.Pitch is { } pitch && CameraControllesAssaults.myScript is { } aim)
+            {
+                aim.rotationY = pitch;
+                aim.FinalRotWithLerp.Y = pitch;
+            }
+        }
+
+        /// <summary>Presses the way to the view; false while its button is not up yet (the hunt shows its mission card a moment after loading).</summary>
+        private bool Reach()
+        {
+            try
+            {
+                if (View.Level is not null) World.UI().Click("CloseTargetBtn");
+                else if (View.Page is { } button)
+                {
+                    World.UI().Click(button);
+                    if (button == "PlayBtn") World.UI().Click("GunMainBtn");
+                }
+                return true;
+            }
+            catch (InvalidOperationException) when (_frame < MaxWaitFrames)
+            {
+                return false;
+            }
+        }
+    }
+}
