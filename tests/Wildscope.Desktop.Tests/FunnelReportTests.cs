@@ -167,6 +167,21 @@ public sealed class FunnelReportTests : IDisposable
         Assert.Contains("<tr><td>1</td><td>3</td><td>1</td><td>1</td><td>2</td><td>1</td><td>1</td><td>1</td><td>1</td></tr>", html, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_page_that_cannot_be_written_fails_with_exit_1_after_the_tables()
+    {
+        WriteFixture();
+        string page = Path.Combine(_dataDir, "taken");
+        Directory.CreateDirectory(page); // a folder stands where the page should go
+
+        var (code, output, errors) = Report("report", "funnel", "--data-dir", _dataDir, "--html", page);
+
+        Assert.Equal(1, code);
+        Assert.Contains("17 events", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Page with charts written", output, StringComparison.Ordinal);
+        Assert.Contains($"The page '{page}' cannot be written", errors, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -27,8 +27,6 @@ internal sealed class PoseRig
         _owner = owner;
     }
 
-    public int PartCount => _parts.Count;
-
     /// <summary>For each track of <paramref name="clip"/>, the index of the part it moves, or -1 when the model lacks it (logged once).</summary>
     public int[] MapFor(AnimationClip clip)
     {

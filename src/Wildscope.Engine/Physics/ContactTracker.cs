@@ -43,18 +43,12 @@ internal sealed class ContactTracker
 
     public int Count => _pairs.Count;
 
-    public bool Touching(Collider a, Collider b) => _pairs.ContainsKey(Key(a, b));
-
     public void BeginStep() => _stamp++;
 
     public void TouchTrigger(Collider a, Collider b)
     {
-        long key = Key(a, b);
-        ref Pair pair = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out bool exists);
-        pair.Stamp = _stamp;
-        if (exists) return;
-        pair.A = a;
-        pair.B = b;
+        ref Pair pair = ref Touch(a, b, out bool started);
+        if (!started) return;
         pair.Trigger = true;
         _events.Add(new PendingEvent { Kind = EventKind.TriggerEnter, A = a, B = b });
     }
@@ -62,14 +56,24 @@ internal sealed class ContactTracker
     /// <summary>A body's collider <paramref name="self"/> touches <paramref name="other"/>; the normal points from other to self.</summary>
     public void TouchCollision(Collider self, Collider other, Rigidbody body, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
-        long key = Key(self, other);
-        ref Pair pair = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out bool exists);
-        pair.Stamp = _stamp;
-        if (exists) return;
-        pair.A = self;
-        pair.B = other;
+        ref Pair pair = ref Touch(self, other, out bool started);
+        if (!started) return;
         pair.Body = body;
         _events.Add(new PendingEvent { Kind = EventKind.CollisionEnter, A = self, B = other, Point = point, Normal = normal, RelativeVelocity = relativeVelocity });
+    }
+
+    // Marks the pair as seen this step; a pair seen for the first time is filled in and reported as started.
+    private ref Pair Touch(Collider a, Collider b, out bool started)
+    {
+        ref Pair pair = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_pairs, Key(a, b), out bool exists);
+        pair.Stamp = _stamp;
+        started = !exists;
+        if (started)
+        {
+            pair.A = a;
+            pair.B = b;
+        }
+        return ref pair;
     }
 
     /// <summary>Ends every contact not seen this step; a sleeping body's resting contacts stay.</summary>

@@ -18,6 +18,23 @@ public sealed class CrashReportTests
         }
     }
 
+    // The executable's main loop does exactly this: the filter reports before the stack unwinds.
+    private static int RunLikeTheExecutable(World world, TextWriter stderr)
+    {
+        using (CrashGuard.Install(world, stderr))
+        {
+            try
+            {
+                world.Run(10);
+            }
+            catch (Exception e) when (CrashGuard.Report(e))
+            {
+                return CrashGuard.ExitCode;
+            }
+        }
+        return 0;
+    }
+
     [Fact]
     public void An_unhandled_exception_in_the_main_loop_writes_a_crash_report_logs_it_and_ends_with_a_clear_message()
     {
@@ -27,19 +44,7 @@ public sealed class CrashReportTests
         world.CreateObject("Jammer").AddComponent<Jammer>();
         var stderr = new StringWriter();
 
-        // The executable's main loop does exactly this: the filter reports before the stack unwinds.
-        int exitCode = 0;
-        using (CrashGuard.Install(world, stderr))
-        {
-            try
-            {
-                world.Run(10);
-            }
-            catch (Exception e) when (CrashGuard.Report(e))
-            {
-                exitCode = CrashGuard.ExitCode;
-            }
-        }
+        int exitCode = RunLikeTheExecutable(world, stderr);
 
         Assert.NotEqual(0, exitCode);
         string report = Assert.Single(Directory.GetFiles(dir.Sub("crashes")));
@@ -65,18 +70,7 @@ public sealed class CrashReportTests
         world.CreateObject("Jammer").AddComponent<Jammer>();
         var stderr = new StringWriter();
 
-        int exitCode = 0;
-        using (CrashGuard.Install(world, stderr))
-        {
-            try
-            {
-                world.Run(10);
-            }
-            catch (Exception e) when (CrashGuard.Report(e))
-            {
-                exitCode = CrashGuard.ExitCode;
-            }
-        }
+        int exitCode = RunLikeTheExecutable(world, stderr);
 
         // A filter that threw would have counted as false, and the crash would have left this test unhandled.
         Assert.Equal(CrashGuard.ExitCode, exitCode);
