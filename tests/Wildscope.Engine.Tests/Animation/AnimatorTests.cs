@@ -6,6 +6,7 @@ using static Wildscope.Engine.Tests.Animation.AnimationFixtures;
 
 namespace Wildscope.Engine.Tests.Animation;
 
+/// <summary>The animator state machine: triggers, parameters, exit times, rebinding and end-of-clip events.</summary>
 public class AnimatorTests
 {
     private const float Dt = 1f / 50f;

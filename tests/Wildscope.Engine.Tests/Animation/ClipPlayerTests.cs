@@ -7,6 +7,7 @@ using Wildscope.Engine.Tests.Core;
 
 namespace Wildscope.Engine.Tests.Animation;
 
+/// <summary>The clip player: play to the end, start part-way, replay, switch, stop, speed, unknown names and clip events.</summary>
 public class ClipPlayerTests
 {
     private static (ClipPlayer Player, Transform Slide) Gun(World world)

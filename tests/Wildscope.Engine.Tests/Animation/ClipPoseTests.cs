@@ -8,6 +8,7 @@ using static Wildscope.Engine.Tests.Animation.AnimationFixtures;
 
 namespace Wildscope.Engine.Tests.Animation;
 
+/// <summary>Clips posing a model: keyed poses over the rest pose, looping, leaving a state and cross-fades.</summary>
 public class ClipPoseTests
 {
     private static void AssertRotation(Quaternion expected, Quaternion actual, float degrees = 0.05f) =>

@@ -4,6 +4,7 @@ using Wildscope.Engine.Tests.Core;
 
 namespace Wildscope.Engine.Tests.Audio;
 
+/// <summary>Audio sources on the clock: ends, pitch, loops, pauses, one-shots and the listener volume.</summary>
 public class AudioSourceTests
 {
     private const float Dt = 0.125f;

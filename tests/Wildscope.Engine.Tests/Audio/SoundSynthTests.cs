@@ -2,6 +2,7 @@ using Wildscope.Engine.Audio;
 
 namespace Wildscope.Engine.Tests.Audio;
 
+/// <summary>The game's base sounds: audible, repeatable, distinct variants, and ambiences that loop seamlessly.</summary>
 public class SoundSynthTests
 {
     public static TheoryData<string> ClipNames() => new(Makers.Keys);

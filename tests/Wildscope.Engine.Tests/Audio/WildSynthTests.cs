@@ -2,6 +2,7 @@ using Wildscope.Engine.Audio;
 
 namespace Wildscope.Engine.Tests.Audio;
 
+/// <summary>The gun family, species and theme sounds: audible, repeatable, distinct, and seamless where they loop.</summary>
 public class WildSynthTests
 {
     private static readonly Dictionary<string, Func<AudioClip>> Makers = new()

@@ -4,6 +4,7 @@ using Wildscope.Engine.Input;
 
 namespace Wildscope.Engine.Tests.Input;
 
+/// <summary>Input sampling: touch phases frame by frame, several fingers, keys, virtual buttons and the mouse finger.</summary>
 public sealed class InputSystemTests : IDisposable
 {
     private readonly World _world = new(new WorldOptions { LogToConsole = false });

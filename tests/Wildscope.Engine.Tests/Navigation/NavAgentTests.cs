@@ -8,6 +8,7 @@ using Wildscope.Engine.Tests.Core;
 
 namespace Wildscope.Engine.Tests.Navigation;
 
+/// <summary>Agents walking the terrain: arrival without overshoot, speed, stopping distance, holds, ground height, turning and warps.</summary>
 public class NavAgentTests
 {
     private static NavAgent Agent(World world, Vector3 at, float speed = 4f)

@@ -4,6 +4,7 @@ using static Wildscope.Engine.Tests.Physics.PhysicsScene;
 
 namespace Wildscope.Engine.Tests.Physics;
 
+/// <summary>The broad phase: the tree agrees with a brute-force search however colliders move, come and go.</summary>
 public class AabbTreeTests
 {
     [Fact]

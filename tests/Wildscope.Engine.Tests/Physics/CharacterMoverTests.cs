@@ -5,6 +5,7 @@ using static Wildscope.Engine.Tests.Physics.PhysicsScene;
 
 namespace Wildscope.Engine.Tests.Physics;
 
+/// <summary>The character mover: feet on the terrain, jumps and landings, walls it slides along, shapes that block it.</summary>
 public class CharacterMoverTests
 {
     private const float Frame = 1f / 50f;

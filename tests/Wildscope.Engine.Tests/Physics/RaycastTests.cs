@@ -6,6 +6,7 @@ using static Wildscope.Engine.Tests.Physics.PhysicsScene;
 
 namespace Wildscope.Engine.Tests.Physics;
 
+/// <summary>Ray casts: the nearest hit, the length, layer masks, switched-off colliders and triggers.</summary>
 public class RaycastTests
 {
     [Fact]

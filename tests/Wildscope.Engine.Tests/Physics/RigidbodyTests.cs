@@ -6,6 +6,7 @@ using static Wildscope.Engine.Tests.Physics.PhysicsScene;
 
 namespace Wildscope.Engine.Tests.Physics;
 
+/// <summary>Rigid bodies: gravity, force modes, relative forces and torques, bounces, friction and sleep.</summary>
 public class RigidbodyTests
 {
     private const float Frame = 1f / 50f;

@@ -5,6 +5,7 @@ using static Wildscope.Engine.Tests.Physics.PhysicsScene;
 
 namespace Wildscope.Engine.Tests.Physics;
 
+/// <summary>Trigger shapes: one enter and one exit per passage, heard by both sides, bodies and movers alike.</summary>
 public class TriggerTests
 {
     private const float Frame = 1f / 50f; // one physics step per frame

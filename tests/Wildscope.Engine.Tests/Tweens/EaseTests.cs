@@ -2,6 +2,7 @@ using Wildscope.Engine.Tweens;
 
 namespace Wildscope.Engine.Tests.Tweens;
 
+/// <summary>The ease curves: their end points, known values, overshoots, and the names data files give them.</summary>
 public class EaseTests
 {
     public static TheoryData<EaseType> AllCurves()

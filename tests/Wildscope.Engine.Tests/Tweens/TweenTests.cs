@@ -12,6 +12,7 @@ public sealed class FadeProbe : Component, IFadeable
     public float Alpha { get; set; } = 1f;
 }
 
+/// <summary>Tweens: ease, delay, from and to, loops, local space, replacement, stopping and unscaled time.</summary>
 public class TweenTests
 {
     private const float Dt = 0.25f; // exact in binary, so positions come out exact

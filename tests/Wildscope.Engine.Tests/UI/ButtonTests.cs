@@ -3,6 +3,7 @@ using Wildscope.Engine.UI;
 
 namespace Wildscope.Engine.Tests.UI;
 
+/// <summary>Buttons under fingers and tests: press, release and click, switching off, locked buttons, the by-name helpers and the top-most button.</summary>
 public class ButtonTests
 {
     private sealed class Journal

@@ -3,6 +3,7 @@ using Wildscope.Engine.UI;
 
 namespace Wildscope.Engine.Tests.UI;
 
+/// <summary>Rectangle layout: anchors, pivots, canvas scaling, parents and transform offsets.</summary>
 public class LayoutTests
 {
     // Element anchored at a parent point or stretched, at two screen sizes. Expected rectangles are in

@@ -4,6 +4,7 @@ using Wildscope.Engine.UI;
 
 namespace Wildscope.Engine.Tests.UI;
 
+/// <summary>The interface ray caster: every element under a point by name, hidden elements, sort order, fingers on the interface.</summary>
 public class RaycastTests
 {
     public enum Hiding { ObjectInactive, ParentInactive, ImageDisabled, ZeroAlpha, GroupFadedOut, GroupNotBlocking, NotARaycastTarget, MaskedAway, CanvasInactive }
@@ -109,6 +110,7 @@ public class RaycastTests
     }
 }
 
+/// <summary>Reaches a control's rectangle in one step, for placing fingers on it.</summary>
 internal static class SelectableTestExtensions
 {
     public static RectTransform RectTransform(this UISelectable s) => s.GameObject.GetComponent<RectTransform>()!;

@@ -3,6 +3,7 @@ using Wildscope.Engine.UI;
 
 namespace Wildscope.Engine.Tests.UI;
 
+/// <summary>Sliders: values from dragging and from code, whole numbers, change events and the fill and handle.</summary>
 public class SliderTests
 {
     // Track from x = 100 to 400 (top-left pixels), 40 tall, centred at y = 220.
@@ -98,6 +99,7 @@ public class SliderTests
     }
 }
 
+/// <summary>Scroll views: the bar moves the strip, a drag scrolls instead of clicking, the viewport clips hits.</summary>
 public class ScrollTests
 {
     private static (UiFixture f, UIScrollView view, UIScrollbar bar) Scene()
@@ -157,6 +159,7 @@ public class ScrollTests
     }
 }
 
+/// <summary>Partly filled images: the visible part of a linear fill and the sweep of a radial one.</summary>
 public class ImageFillTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using Wildscope.Engine.Web;
 
 namespace Wildscope.Engine.Tests.Web;
 
+/// <summary>Work handed to the main thread: run next frame in order, and one failure sparing the rest.</summary>
 public class MainThreadQueueTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Wildscope.Engine.Web;
 
 namespace Wildscope.Engine.Tests.Web;
 
+/// <summary>PNG decoding of every supported colour type and filter, and refusal of damaged or oversized pictures.</summary>
 public class PngDecoderTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using Wildscope.Engine.Web;
 
 namespace Wildscope.Engine.Tests.Web;
 
+/// <summary>Reading untrusted XML: paths and attributes, and hostile or oversized documents refused with a reason.</summary>
 public class SafeXmlTests
 {
     private const string Common = """

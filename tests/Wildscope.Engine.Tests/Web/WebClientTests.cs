@@ -7,6 +7,7 @@ using Wildscope.Engine.Web;
 
 namespace Wildscope.Engine.Tests.Web;
 
+/// <summary>Downloads: results on the main thread in the next frame, timeouts, size caps, refused addresses and pictures.</summary>
 public class WebClientTests
 {
     private const string Doc = "http://127.0.0.1:8090/common.xml";

@@ -5,6 +5,7 @@ using static Wildscope.Game.Ads.AdManager;
 
 namespace Wildscope.Game.Tests.Ads;
 
+/// <summary>The shared ad record: its launch reset, the authored data file, and damaged or missing files refused with the problem named.</summary>
 public sealed class AdConfigsTests
 {
     private static Ad_Configs Launched() => AdConfigsAsset.Load(AdConfigsAsset.DefaultPath);

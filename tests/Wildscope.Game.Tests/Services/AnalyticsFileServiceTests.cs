@@ -6,6 +6,7 @@ using Wildscope.Game.Services;
 
 namespace Wildscope.Game.Tests.Services;
 
+/// <summary>The analytics day files: valid lines in order, one file per UTC day, days kept, size caps and the collection switch.</summary>
 public sealed class AnalyticsFileServiceTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);

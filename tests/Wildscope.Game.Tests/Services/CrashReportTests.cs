@@ -6,6 +6,7 @@ using Wildscope.Game.Services;
 
 namespace Wildscope.Game.Tests.Services;
 
+/// <summary>Crash and non-fatal reports: written, logged and announced, capped in number, and robust to a failing reporter.</summary>
 public sealed class CrashReportTests
 {
     private sealed class Jammer : Component

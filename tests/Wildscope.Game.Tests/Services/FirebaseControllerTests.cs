@@ -3,6 +3,7 @@ using Wildscope.Game.Services;
 
 namespace Wildscope.Game.Tests.Services;
 
+/// <summary>The analytics entry point: the dependency check, collection switched on before the ready flag, lost early events.</summary>
 public sealed class FirebaseControllerTests
 {
     [Fact]

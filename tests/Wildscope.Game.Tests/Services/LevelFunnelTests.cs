@@ -3,6 +3,7 @@ using Wildscope.Game.Services;
 
 namespace Wildscope.Game.Tests.Services;
 
+/// <summary>The level funnel events, each named by the level's stored completion and failure history.</summary>
 public sealed class LevelFunnelTests
 {
     [Fact]
