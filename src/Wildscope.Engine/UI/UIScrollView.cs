@@ -112,6 +112,12 @@ public sealed class UIScrollView : Component
 
     protected override void OnStart() => Apply();
 
+    // The bar may outlive the view (it sits elsewhere in the page); it must not keep moving a destroyed strip.
+    protected override void OnDestroy()
+    {
+        if (_bar is not null) _bar.ValueChanged -= OnBarChanged;
+    }
+
     internal void Drag(in PointerData e)
     {
         float range = ScrollRangePixels;

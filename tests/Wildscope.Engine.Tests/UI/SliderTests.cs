@@ -148,6 +148,21 @@ public class ScrollTests
     }
 
     [Fact]
+    public void A_destroyed_scroll_view_no_longer_follows_the_bar_it_was_linked_to()
+    {
+        var (f, view, bar) = Scene();
+        using var _ = f;
+        int moves = 0;
+        view.PositionChanged += _ => moves++;
+        f.World.Destroy(view.GameObject);
+        f.Frame();
+
+        bar.Value = 0.5f;
+
+        Assert.Equal(0, moves);
+    }
+
+    [Fact]
     public void Buttons_scrolled_outside_the_viewport_cannot_be_hit()
     {
         var (f, view, _) = Scene();
