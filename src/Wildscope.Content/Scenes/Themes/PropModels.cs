@@ -15,16 +15,16 @@ public static class PropModels
     public static void Rock(MeshBuilder mb, Random rnd, Vector3 size, Color colour)
     {
         var shade = Shade(colour, 0.85f + 0.15f * (float)rnd.NextDouble());
-        mb.Ellipsoid(new Vector3(0f, size.Y * 0.38f, 0f), size * 0.5f, shade, 7, 5);
+        mb.Ellipsoid(new Vector3(0f, size.Y * 0.38f, 0f), size * 0.5f, shade, 6, 4);
         var side = new Vector3(size.X * 0.45f, size.Y * 0.18f, size.Z * 0.2f);
-        mb.Ellipsoid(side, size * new Vector3(0.28f, 0.24f, 0.3f), Shade(colour, 0.75f), 6, 4);
+        mb.Ellipsoid(side, size * new Vector3(0.28f, 0.24f, 0.3f), Shade(colour, 0.75f), 5, 3);
     }
 
     /// <summary>A saguaro-like cactus: a ribbed trunk with one or two raised arms.</summary>
     public static void Cactus(MeshBuilder mb, Random rnd, float height, Color colour)
     {
         float r = 0.28f + height * 0.03f;
-        mb.Capsule(new Vector3(0f, height * 0.5f, 0f), r, height, colour, 1, 8, 2);
+        mb.Capsule(new Vector3(0f, height * 0.5f, 0f), r, height, colour, 1, 7, 2);
         int arms = 1 + rnd.Next(2);
         for (int a = 0; a < arms; a++)
         {
@@ -32,8 +32,8 @@ public static class PropModels
             float at = height * (0.35f + 0.15f * a);
             float reach = 0.55f + 0.2f * (float)rnd.NextDouble();
             var elbow = new Vector3(side * reach, at + 0.1f, 0f);
-            mb.Capsule(new Vector3(0f, at, 0f), elbow, r * 0.65f, colour, 6, 2);
-            mb.Capsule(elbow, elbow + new Vector3(0f, height * 0.3f, 0f), r * 0.65f, Shade(colour, 1.08f), 6, 2);
+            mb.Capsule(new Vector3(0f, at, 0f), elbow, r * 0.65f, colour, 5, 1);
+            mb.Capsule(elbow, elbow + new Vector3(0f, height * 0.3f, 0f), r * 0.65f, Shade(colour, 1.08f), 5, 1);
         }
     }
 
@@ -151,23 +151,23 @@ public static class PropModels
         mb.Tapered(fork, fork + new Vector3(-height * 0.12f, height * 0.22f, height * 0.06f), height * 0.035f, height * 0.02f, bark, 5);
         float crown = height * 0.3f;
         var centre = new Vector3(0f, height * 0.72f, 0f);
-        mb.Ellipsoid(centre, new Vector3(crown, crown * 0.8f, crown), Shade(leaves, 0.92f), 7, 5);
-        int clumps = 4 + rnd.Next(2);
+        mb.Ellipsoid(centre, new Vector3(crown, crown * 0.8f, crown), Shade(leaves, 0.92f), 7, 4);
+        int clumps = 3 + rnd.Next(2);
         for (int i = 0; i < clumps; i++)
         {
             float a = i * MathF.Tau / clumps + (float)rnd.NextDouble() * 0.5f;
             var at = centre + new Vector3(MathF.Cos(a) * crown * 0.7f, (float)(rnd.NextDouble() - 0.3) * crown * 0.6f, MathF.Sin(a) * crown * 0.7f);
-            mb.Ellipsoid(at, new Vector3(crown * 0.6f, crown * 0.5f, crown * 0.6f), Shade(leaves, 0.85f + 0.3f * (float)rnd.NextDouble()), 6, 4);
+            mb.Ellipsoid(at, new Vector3(crown * 0.62f, crown * 0.52f, crown * 0.62f), Shade(leaves, 0.85f + 0.3f * (float)rnd.NextDouble()), 5, 3);
         }
     }
 
     /// <summary>A leafy bush: three overlapping clumps.</summary>
     public static void Bush(MeshBuilder mb, Random rnd, float size, Color leaves)
     {
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < 2; i++)
         {
-            var at = new Vector3((i - 1) * size * 0.45f, size * (0.35f + 0.1f * i % 2), (float)(rnd.NextDouble() - 0.5) * size * 0.5f);
-            mb.Ellipsoid(at, new Vector3(size * 0.55f, size * 0.45f, size * 0.55f), Shade(leaves, 0.85f + 0.25f * (float)rnd.NextDouble()), 6, 3);
+            var at = new Vector3((i - 0.5f) * size * 0.5f, size * (0.35f + 0.1f * i), (float)(rnd.NextDouble() - 0.5) * size * 0.5f);
+            mb.Ellipsoid(at, new Vector3(size * 0.6f, size * 0.48f, size * 0.6f), Shade(leaves, 0.85f + 0.25f * (float)rnd.NextDouble()), 6, 3);
         }
     }
 
@@ -185,9 +185,9 @@ public static class PropModels
     /// <summary>A tuft of grass or reeds: a few thin blades.</summary>
     public static void Tuft(MeshBuilder mb, Random rnd, float height, Color colour)
     {
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < 3; i++)
         {
-            float a = i * 1.57f + (float)rnd.NextDouble();
+            float a = i * 2.1f + (float)rnd.NextDouble();
             var tip = new Vector3(MathF.Cos(a) * height * 0.3f, height, MathF.Sin(a) * height * 0.3f);
             mb.Cone(new Vector3(MathF.Cos(a) * 0.05f, 0f, MathF.Sin(a) * 0.05f), tip, 0.05f, Shade(colour, 0.85f + 0.3f * (float)rnd.NextDouble()), 3);
         }
