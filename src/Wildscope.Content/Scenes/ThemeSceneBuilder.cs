@@ -50,10 +50,13 @@ public static class ThemeSceneBuilder
         yield return 0.1f;
 
         BuildTerrain(world, field, theme);
-        Skyline.Build(world, theme, spot, sun.Direction);
+        // The theme's look is authored switched off; the level handler switches it on as the hunt starts.
+        var look = world.CreateObject(theme.Scene + "_Look");
+        look.SetActive(false);
+        Skyline.Build(world, theme, spot, sun.Direction).Transform.SetParent(look.Transform);
         yield return 0.3f;
 
-        BuildScenery(world, field, theme, spot, current);
+        BuildScenery(world, field, theme, spot, current).Transform.SetParent(look.Transform);
         BuildPracticeRange(world, field, spot);
         yield return 0.5f;
 
@@ -80,7 +83,7 @@ public static class ThemeSceneBuilder
         yield return 0.7f;
 
         EffectTemplates.AddPool(world.CreateObject("Poolmanager"));
-        BuildLevels(world, field, catalog, theme.Scene);
+        BuildLevels(world, field, catalog, theme.Scene, look);
         ui.GameObject.SetActive(true);
         yield return 1f;
     }
@@ -123,7 +126,7 @@ public static class ThemeSceneBuilder
     /// The theme's scenery, all plain ("Untagged") so it takes bullet holes, kept off the current level's paths
     /// and sight lines and off the practice range.
     /// </summary>
-    private static void BuildScenery(World world, HeightField field, ThemeLook theme, Vector2 spot, LevelInfo? level)
+    private static GameObject BuildScenery(World world, HeightField field, ThemeLook theme, Vector2 spot, LevelInfo? level)
     {
         var keep = new KeepOut();
         keep.Add(spot, 12f);
@@ -137,6 +140,7 @@ public static class ThemeSceneBuilder
         var batch = new PropBatch(world, field);
         theme.Scatter(batch, new Random(4242 + LevelselectionPage.CurrentLevel), spot, keep);
         batch.Finish(theme.Scene + " props");
+        return batch.Root;
     }
 
     private static void KeepPath(KeepOut keep, Vector2 spot, Vector2 start, IReadOnlyList<Vector2> path)
@@ -216,14 +220,18 @@ public static class ThemeSceneBuilder
     }
 
     /// <summary>The level objects of every level number (element i for level i+1) under the scene's level handler.</summary>
-    private static void BuildLevels(World world, HeightField field, LevelCatalog? catalog, string scene)
+    private static void BuildLevels(World world, HeightField field, LevelCatalog? catalog, string scene, GameObject look)
     {
         var handlerObj = world.CreateObject("Levelshandler");
         handlerObj.SetActive(false);
         var levels = catalog is null
             ? new List<GameObject>()
             : LevelObjectBuilder.BuildScene(world, catalog, scene, handlerObj.Transform, field.SampleHeight);
-        handlerObj.AddComponent<Levelshandler>(h => h.Alllevels = levels);
+        handlerObj.AddComponent<Levelshandler>(h =>
+        {
+            h.Alllevels = levels;
+            h.Theme = look;
+        });
         handlerObj.SetActive(true);
     }
 }

@@ -27,6 +27,7 @@ public sealed class LevelContentTests
             Assert.Equal(i == level - 1, obj.ActiveSelf);
         }
 
+        Assert.True(handler.Theme is { ActiveInHierarchy: true }, "the theme's look is switched on");
         var record = LevelTargetList.Obj!;
         Assert.Same(handler.Alllevels[level - 1], record.GameObject);
         Assert.Equal(t.Info.Mission, record.Targets);
