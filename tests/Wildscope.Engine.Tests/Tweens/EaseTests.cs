@@ -69,4 +69,8 @@ public class EaseTests
     [InlineData("")]
     [InlineData(null)]
     public void Unknown_names_are_refused(string? name) => Assert.False(Ease.TryParse(name, out _));
+
+    [Fact]
+    public void A_huge_name_from_a_damaged_file_is_refused_without_exhausting_the_stack() =>
+        Assert.False(Ease.TryParse(new string(' ', 4_000_000) + "spring", out _));
 }
