@@ -213,6 +213,15 @@ public sealed class InputSystemTests : IDisposable
         Assert.Contains("Finger 9", e.Message);
     }
 
+    [Fact]
+    public void A_mouse_button_outside_the_known_ones_reads_as_up_and_cannot_be_scripted()
+    {
+        var unknown = (MouseButton)7;
+        Frame();
+        Assert.False(In.GetMouseButton(unknown) || In.GetMouseButtonDown(unknown) || In.GetMouseButtonUp(unknown));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Script.MouseDown(unknown));
+    }
+
     private sealed class KeyProbe : Component
     {
         public bool DownInFixed, DownInUpdate;

@@ -224,4 +224,19 @@ public class NavAgentTests
         Assert.True(GameMath.IsFinite(agent.Transform.Position));
         Assert.Contains(t.World.Log.Recent(), l => l.Level == LogLevel.Error && l.Text.Contains("not a point", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_speed_that_is_not_a_number_stands_the_agent_still(float bad)
+    {
+        using var t = new TestWorld();
+        var agent = Agent(t.World, Vector3.Zero, speed: bad);
+        agent.SetDestination(new Vector3(0, 0, 10));
+
+        t.World.RunFor(0.5f);
+
+        Assert.Equal(Vector3.Zero, agent.Transform.Position);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+    }
 }
