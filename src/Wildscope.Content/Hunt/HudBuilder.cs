@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wildscope.Content.Ui;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Mathematics;
 using Wildscope.Engine.Rendering;
@@ -98,22 +99,41 @@ public static class HudBuilder
         ui.Allcontrols = controls;
 
         var crosshair = UIFactory.AddImage(UIFactory.CreateRect(controls, "Crosshair", new Vector2(0.5f), Vector2.Zero, new Vector2(36f, 36f)), Color.White, raycastTarget: false);
-        crosshair.Sprite = CrosshairPicture();
+        crosshair.Sprite = HudPictures.Crosshair;
         ui.Crosshair = crosshair;
         ui.BodyText = Text(controls, "BodyText", new Vector2(0.5f), new Vector2(0f, -48f), new Vector2(300f, 34f), "", 26f, Accent);
+        ui.BodyText.Bold = true;
+        ui.BodyText.Outline = true;
 
         // Top-left: clock and mission; top-centre: objective and cause.
-        var mission = UIFactory.CreateRect(controls, "MissionPanel", new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(260f, 150f), new Vector2(0f, 1f));
-        UIFactory.AddImage(mission, Panel, raycastTarget: false);
-        ui.Timertext = Text(mission.GameObject, "TimerText", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(240f, 40f), "0:00", 36f, Color.White);
+        // The card holds the clock and the kill count; the zone counter hangs under it as its own chip, hidden with its panel on plain missions.
+        var mission = HudStyle.Chip(controls, "MissionPanel", new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(232f, 92f), new Vector2(0f, 1f));
+        HudStyle.Icon(mission.GameObject, "ClockIcon", HudPictures.ClockIcon, new Vector2(0f, 1f), new Vector2(30f, -27f), 30f);
+        ui.Timertext = Text(mission.GameObject, "TimerText", new Vector2(0f, 1f), new Vector2(122f, -27f), new Vector2(144f, 40f), "0:00", 34f, Color.White);
         ui.Timertext.Bold = true;
-        ui.Targettext = Text(mission.GameObject, "KillText", new Vector2(0.5f, 1f), new Vector2(0f, -66f), new Vector2(240f, 30f), "0 / 0", 26f, Color.White);
-        ui.TargetTextName = Text(mission.GameObject, "ZoneLabel", new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(240f, 24f), "", 20f, Accent);
-        var zone = UIFactory.CreateRect(mission.GameObject, "ZonePanel", new Vector2(0.5f, 1f), new Vector2(0f, -126f), new Vector2(240f, 28f));
-        ui.HeadTargetText = Text(zone.GameObject, "ZoneText", new Vector2(0.5f), Vector2.Zero, new Vector2(240f, 28f), "", 24f, Color.White);
+        ui.Timertext.Shadow = true;
+        ui.Timertext.Alignment = TextAlignment.MiddleLeft;
+        HudStyle.Icon(mission.GameObject, "KillIcon", HudPictures.TargetIcon, new Vector2(0f, 1f), new Vector2(30f, -67f), 26f, HudColors.Gold);
+        ui.Targettext = Text(mission.GameObject, "KillText", new Vector2(0f, 1f), new Vector2(122f, -67f), new Vector2(144f, 30f), "0 / 0", 26f, HudColors.Bone);
+        ui.Targettext.Bold = true;
+        ui.Targettext.Alignment = TextAlignment.MiddleLeft;
+        Text(mission.GameObject, "TimeCaption", new Vector2(1f, 1f), new Vector2(-30f, -28f), new Vector2(50f, 18f), "TIME", 13f, HudColors.Muted);
+        Text(mission.GameObject, "KillsCaption", new Vector2(1f, 1f), new Vector2(-30f, -68f), new Vector2(50f, 18f), "KILLS", 13f, HudColors.Muted);
+        var zone = HudStyle.Chip(mission.GameObject, "ZonePanel", new Vector2(0f, 1f), new Vector2(116f, -121f), new Vector2(232f, 40f));
+        ui.HeadTargetText = Text(zone.GameObject, "ZoneText", new Vector2(1f, 0.5f), new Vector2(-56f, 0f), new Vector2(92f, 30f), "", 24f, Color.White);
+        ui.HeadTargetText.Bold = true;
+        ui.HeadTargetText.Alignment = TextAlignment.MiddleRight;
+        // Made after the zone chip so it draws on it; empty on plain missions.
+        ui.TargetTextName = Text(mission.GameObject, "ZoneLabel", new Vector2(0f, 1f), new Vector2(82f, -121f), new Vector2(136f, 24f), "", 17f, Accent);
+        ui.TargetTextName.Bold = true;
+        ui.TargetTextName.Alignment = TextAlignment.MiddleLeft;
 
+        var objectiveBack = HudStyle.Icon(controls, "ObjectiveBack", HudPictures.Backdrop, new Vector2(0.5f, 1f), new Vector2(-20f, -48f), 1f);
+        objectiveBack.PreserveAspect = false;
+        objectiveBack.RectTransform.SizeDelta = new Vector2(700f, 104f);
         ui.LevelObjectivetext = Text(controls, "ObjectiveText", new Vector2(0.5f, 1f), new Vector2(-20f, -26f), new Vector2(600f, 30f), "", 24f, Color.White);
         ui.LevelObjectivetext.Outline = true;
+        ui.LevelObjectivetext.Bold = true;
         var cause = UIFactory.CreateRect(controls, "CauseText", new Vector2(0.5f, 1f), new Vector2(-20f, -68f), new Vector2(600f, 46f));
         ui.Causetextobj = cause.GameObject;
         ui.Levelcausetext = UIFactory.AddText(cause, "", 18f, TextAlignment.UpperCenter);
@@ -122,39 +142,55 @@ public static class HudBuilder
 
         // Top-right: pause, coins video, health and the minimap frame.
         // The minimap camera draws into the top-right corner; the buttons sit to its left.
-        Button(controls, "PauseBtn", new Vector2(1f, 1f), new Vector2(-290f, -50f), new Vector2(64f, 64f), "II", ui.Showpauseset);
-        Button(controls, "CoinVideoBtn", new Vector2(0f, 1f), new Vector2(85f, -206f), new Vector2(130f, 52f), "+1000", ui.WatchvideGetReward);
-        var healthBack = UIFactory.CreateRect(controls, "HealthBar", new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(320f, 18f));
-        UIFactory.AddImage(healthBack, new Color(0.1f, 0.1f, 0.1f, 0.7f), raycastTarget: false);
-        var health = UIFactory.AddImage(UIFactory.CreateStretched(healthBack.GameObject, "Healthvalue"), new Color(0.85f, 0.15f, 0.12f), raycastTarget: false);
+        HudStyle.RoundControl(controls, "PauseBtn", new Vector2(1f, 1f), new Vector2(-290f, -50f), 58f, HudPictures.PauseIcon, null).Clicked += ui.Showpauseset;
+        Button(controls, "CoinVideoBtn", new Vector2(0f, 1f), new Vector2(95f, -190f), new Vector2(150f, 48f), "+1000", ui.WatchvideGetReward, icon: Menu.Pictures.Video);
+        // Bottom centre: the health track with a heart at its left end and its label over it.
+        var healthSize = new Vector2(300f, 16f);
+        var healthBack = UIFactory.CreateRect(controls, "HealthBar", new Vector2(0.5f, 0f), new Vector2(12f, 26f), healthSize);
+        HudStyle.Dress(healthBack, healthSize, new Color(0f, 0f, 0f, 0.55f), radius: 8f);
+        var health = UIFactory.AddImage(UIFactory.CreateStretched(healthBack.GameObject, "Healthvalue"), HudColors.Health, raycastTarget: false);
+        health.RectTransform.SizeDelta = new Vector2(-4f, -4f);
+        health.Sprite = HudPictures.LitBar(healthSize - new Vector2(4f, 4f), 6f);
+        HudStyle.Icon(healthBack.GameObject, "HeartIcon", HudPictures.HeartIcon, new Vector2(0f, 0.5f), new Vector2(-16f, 0f), 38f);
+        var healthLabel = Text(healthBack.GameObject, "HealthLabel", new Vector2(0f, 1f), new Vector2(52f, 13f), new Vector2(90f, 18f), "HEALTH", 14f, HudColors.Bone);
+        healthLabel.Bold = true;
+        healthLabel.Shadow = true;
+        healthLabel.Alignment = TextAlignment.MiddleLeft;
         health.Fill = FillMethod.Horizontal;
         health.FillAmount = 1f;
         ui.Healthvalue = health;
         ui.Mapset = MapFrame(controls);
 
         // Right side: fire, zoom toggle and slider, x-ray; left side bottom: jump and crouch (the joystick sits left of them).
-        var fire = Button(controls, "FireBtn", new Vector2(1f, 0f), new Vector2(-120f, 130f), new Vector2(150f, 150f), "FIRE", null, Control);
+        // Bottom right: the fire button in the corner with zoom, jump and crouch round it (the joystick sits bottom left).
+        var fire = HudStyle.RoundControl(controls, "FireBtn", new Vector2(1f, 0f), new Vector2(-110f, 110f), 140f, HudPictures.FireIcon, "FIRE", HudColors.FireRim, HudColors.FireFill);
         fire.Pressed += ui.Shootnow;
         fire.Released += ui.Stopshootnow;
-        Button(controls, "ZoomBtn", new Vector2(1f, 0f), new Vector2(-250f, 70f), new Vector2(90f, 90f), "ZOOM", ui.CheckZoomstatus, Control);
-        var slider = UIFactory.CreateSlider(controls, "ZoomSlider", new Vector2(1f, 0.5f), new Vector2(-40f, 10f), new Vector2(36f, 150f), 0f, 1f, 0f, UIDirection.BottomToTop);
+        HudStyle.RoundControl(controls, "ZoomBtn", new Vector2(1f, 0f), new Vector2(-236f, 86f), 88f, HudPictures.ScopeIcon, "ZOOM").Clicked += ui.CheckZoomstatus;
+        // Right edge between the minimap and the ammunition: the zoom slider.
+        var slider = UIFactory.CreateSlider(controls, "ZoomSlider", new Vector2(1f, 0.5f), new Vector2(-40f, 22f), new Vector2(36f, 130f), 0f, 1f, 0f, UIDirection.BottomToTop);
+        ZoomSliderLook(slider);
         slider.ValueChanged += ui.CheckZoomSlidervalue;
         ui._Zoomslider = slider;
-        var jump = Button(controls, "JumpBtn", new Vector2(1f, 0f), new Vector2(-270f, 170f), new Vector2(80f, 80f), "JUMP", null, Control);
+        var jump = HudStyle.RoundControl(controls, "JumpBtn", new Vector2(1f, 0f), new Vector2(-215f, 196f), 80f, HudPictures.JumpIcon, "JUMP");
         jump.Pressed += ui.CheckJumpfunc;
         jump.Released += ui.DisableJumpe;
-        Button(controls, "CrouchBtn", new Vector2(1f, 0f), new Vector2(-370f, 70f), new Vector2(80f, 80f), "CROUCH", ui.CheckCrouchStatus, Control);
+        HudStyle.RoundControl(controls, "CrouchBtn", new Vector2(1f, 0f), new Vector2(-340f, 70f), 80f, HudPictures.CrouchIcon, "CROUCH").Clicked += ui.CheckCrouchStatus;
 
-        var xray = Button(controls, "XrayBtn", new Vector2(1f, 0.5f), new Vector2(-120f, 140f), new Vector2(96f, 96f), null, ui.SwitchOnXRayMode, Panel);
+        // Under the minimap, left of the slider: the x-ray button with its organ and its charge as a ring round it.
+        var xray = HudStyle.RoundControl(controls, "XrayBtn", new Vector2(1f, 0.5f), new Vector2(-130f, 20f), 84f, null, "X-RAY", HudColors.Xray with { A = 0.9f });
+        xray.Clicked += ui.SwitchOnXRayMode;
         ui.XrayButton = xray.GameObject;
-        ui.OrganImg = UIFactory.AddImage(UIFactory.CreateRect(xray.GameObject, "OrganImg", new Vector2(0.5f), new Vector2(0f, 8f), new Vector2(60f, 60f)), Color.White, raycastTarget: false);
-        ui.Brain = OrganPicture(new Color(0.95f, 0.65f, 0.7f), 0);
-        ui.Lungs = OrganPicture(new Color(0.9f, 0.45f, 0.5f), 1);
-        ui.Heart = OrganPicture(new Color(0.85f, 0.1f, 0.15f), 2);
-        var gaugeBack = UIFactory.CreateRect(xray.GameObject, "XrayGauge", new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(80f, 10f));
-        UIFactory.AddImage(gaugeBack, new Color(0f, 0f, 0f, 0.6f), raycastTarget: false);
-        var gauge = UIFactory.AddImage(UIFactory.CreateStretched(gaugeBack.GameObject, "XrayFill"), new Color(0.3f, 0.85f, 1f), raycastTarget: false);
-        gauge.Fill = FillMethod.Horizontal;
+        ui.OrganImg = HudStyle.Icon(xray.GameObject, "OrganImg", HudPictures.Organ(2), new Vector2(0.5f), new Vector2(0f, 7f), 46f);
+        ui.Brain = HudPictures.Organ(0);
+        ui.Lungs = HudPictures.Organ(1);
+        ui.Heart = HudPictures.Organ(2);
+        var gaugeBack = UIFactory.CreateRect(xray.GameObject, "XrayGauge", new Vector2(0.5f), Vector2.Zero, new Vector2(100f, 100f));
+        UIFactory.AddImage(gaugeBack, new Color(0f, 0f, 0f, 0.45f), raycastTarget: false).Sprite = HudPictures.GaugeRing(100f, 7f);
+        var gauge = UIFactory.AddImage(UIFactory.CreateStretched(gaugeBack.GameObject, "XrayFill"), HudColors.Xray, raycastTarget: false);
+        gauge.Sprite = HudPictures.GaugeRing(100f, 7f);
+        gauge.Fill = FillMethod.Radial360;
+        gauge.FillOrigin = FillOrigin.Top;
         gauge.FillAmount = 1f;
         ui.XrayModeFillImage = gauge;
 
@@ -162,18 +198,39 @@ public static class HudBuilder
         int rounds = MagazineOfSelectedGun();
         float step = rounds <= 10 ? 22f : MathF.Max(6f, 220f / rounds);
         float iconWidth = MathF.Min(14f, step - 2f);
-        var ammo = UIFactory.CreateRect(controls, "AmmoPanel", new Vector2(1f, 0f), new Vector2(-20f, 250f), new Vector2(90f + rounds * step, 60f), new Vector2(1f, 0.5f));
-        UIFactory.AddImage(ammo, Panel, raycastTarget: false);
-        ui.BulletCountTxt = Text(ammo.GameObject, "BulletCount", new Vector2(1f, 0.5f), new Vector2(-34f, 0f), new Vector2(60f, 40f), "0", 28f, Color.White);
+        var ammo = HudStyle.Chip(controls, "AmmoPanel", new Vector2(1f, 0f), new Vector2(-20f, 272f), new Vector2(90f + rounds * step, 52f), new Vector2(1f, 0.5f));
+        ui.BulletCountTxt = Text(ammo.GameObject, "BulletCount", new Vector2(1f, 0.5f), new Vector2(-36f, 0f), new Vector2(60f, 40f), "0", 28f, Color.White);
+        ui.BulletCountTxt.Bold = true;
+        ui.BulletCountTxt.Shadow = true;
         var icons = new UIImage?[rounds];
-        var bullet = BulletPicture();
+        var bullet = HudPictures.Bullet;
         for (int i = 0; i < icons.Length; i++)
         {
-            var icon = UIFactory.AddImage(UIFactory.CreateRect(ammo.GameObject, "Bullet" + (i + 1), new Vector2(0f, 0.5f), new Vector2(18f + i * step, 0f), new Vector2(iconWidth, 40f)), Color.White, raycastTarget: false);
+            var icon = UIFactory.AddImage(UIFactory.CreateRect(ammo.GameObject, "Bullet" + (i + 1), new Vector2(0f, 0.5f), new Vector2(18f + i * step, 0f), new Vector2(iconWidth, 36f)), Color.White, raycastTarget: false);
             icon.Sprite = bullet;
             icons[i] = icon;
         }
         ui.BulletImgaes = icons;
+    }
+
+    /// <summary>A slim rounded track, a gold fill and a round knob; the slider keeps its full width for touches.</summary>
+    private static void ZoomSliderLook(UISlider slider)
+    {
+        var rect = slider.GameObject.GetComponent<RectTransform>()!;
+        var track = slider.GameObject.GetComponent<UIImage>()!;
+        track.Color = new Color(1f, 1f, 1f, 0.9f);
+        track.Sprite = HudPictures.SliderTrack(rect.SizeDelta);
+        if (slider.GameObject.Transform.Find("Fill Area") is { } area) area.GameObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(-26f, -4f);
+        if (slider.GameObject.Transform.FindDeep("Fill")?.GameObject.GetComponent<UIImage>() is { } fill)
+        {
+            fill.Color = HudColors.Gold;
+            fill.Sprite = HudPictures.Pill(new Vector2(10f, 40f), 5f);
+        }
+        if (slider.GameObject.Transform.FindDeep("Handle")?.GameObject.GetComponent<UIImage>() is { } knob)
+        {
+            knob.Sprite = HudPictures.ControlDisc(36f, HudColors.Gold, new Color(1f, 1f, 1f, 0.92f));
+            knob.PreserveAspect = true;
+        }
     }
 
     /// <summary>The magazine of the gun chosen in the shop, so the icons match the rounds (at most 30 are drawn).</summary>
@@ -222,13 +279,13 @@ public static class HudBuilder
         var page = Page(root, "Pauseset", "PAUSED", new Vector2(460f, 380f), out var card);
         ui.Pauseset = page;
         Button(card, "ResumeBtn", new Vector2(0.5f), new Vector2(0f, 50f), new Vector2(260f, 60f), "RESUME", ui.Hidepauseset);
-        Button(card, "PauseRetryBtn", new Vector2(0.5f), new Vector2(0f, -25f), new Vector2(260f, 60f), "RETRY", ui.PauseRetry);
+        Button(card, "PauseRetryBtn", new Vector2(0.5f), new Vector2(0f, -25f), new Vector2(260f, 60f), "RETRY", ui.PauseRetry, primary: false);
         // Going home from the pause page lets time run again, so the menu is not frozen.
         Button(card, "PauseHomeBtn", new Vector2(0.5f), new Vector2(0f, -100f), new Vector2(260f, 60f), "HOME", () =>
         {
             ui.World.Time.TimeScale = 1f;
             ui.Gotohomenow();
-        });
+        }, primary: false);
         page.SetActive(false);
     }
 
@@ -237,18 +294,20 @@ public static class HudBuilder
         var page = Page(root, "Resumepageset", "CONTINUE?", new Vector2(480f, 400f), out var card);
         ui.Resumepageset = page;
         var ring = UIFactory.CreateRect(card, "ResumeRing", new Vector2(0.5f), new Vector2(0f, 30f), new Vector2(150f, 150f));
-        UIFactory.AddImage(ring, new Color(1f, 1f, 1f, 0.15f), raycastTarget: false).Sprite = DiscPicture();
-        var fill = UIFactory.AddImage(UIFactory.CreateStretched(ring.GameObject, "Resumefillimg"), Accent, raycastTarget: false);
-        fill.Sprite = DiscPicture();
+        UIFactory.AddImage(ring, new Color(1f, 1f, 1f, 0.12f), raycastTarget: false).Sprite = HudPictures.GaugeRing(150f, 16f);
+        var fill = UIFactory.AddImage(UIFactory.CreateStretched(ring.GameObject, "Resumefillimg"), HudColors.Gold, raycastTarget: false);
+        fill.Sprite = HudPictures.GaugeRing(150f, 16f);
+        fill.FillOrigin = FillOrigin.Top;
+        HudStyle.Icon(ring.GameObject, "ResumeIcon", Menu.Pictures.Video, new Vector2(0.5f), Vector2.Zero, 64f);
         fill.Fill = FillMethod.Radial360;
         fill.FillAmount = 1f;
         ui.Resumefillimg = fill;
-        Button(card, "ResumeVideoBtn", new Vector2(0.5f, 0f), new Vector2(0f, 95f), new Vector2(300f, 60f), "WATCH VIDEO", ui.Watchvideobuttonclicked);
+        Button(card, "ResumeVideoBtn", new Vector2(0.5f, 0f), new Vector2(0f, 95f), new Vector2(300f, 60f), "WATCH VIDEO", ui.Watchvideobuttonclicked, icon: Menu.Pictures.Video);
         Button(card, "NoThanksBtn", new Vector2(0.5f, 0f), new Vector2(0f, 35f), new Vector2(200f, 40f), "No thanks", () =>
         {
             ui.HideResumepage();
             ui.ShowLevelFail();
-        }, new Color(1f, 1f, 1f, 0.6f));
+        }, primary: false);
         page.SetActive(false);
     }
 
@@ -258,13 +317,17 @@ public static class HudBuilder
         ui.Levelcompleteset = page;
         string[] rows = ["Killcount", "HeadShot", "BrainShot", "HeartShot", "LungsShot", "LevelScoreTxt", "TotalScoreTxt"];
         string[] labels = ["Kills", "Head shots", "Brain shots", "Heart shots", "Lung shots", "Level score", "Total score"];
+        StatsPanel(card, -208f, 264f);
         for (int i = 0; i < rows.Length; i++)
         {
-            Text(card, rows[i] + "Label", new Vector2(0.5f, 1f), new Vector2(-110f, -100f - i * 36f), new Vector2(220f, 32f), labels[i], 24f, Color.White).Alignment = TextAlignment.MiddleLeft;
-            Text(card, rows[i], new Vector2(0.5f, 1f), new Vector2(150f, -100f - i * 36f), new Vector2(120f, 32f), "0", 24f, Accent).Alignment = TextAlignment.MiddleRight;
+            var label = Text(card, rows[i] + "Label", new Vector2(0.5f, 1f), new Vector2(-110f, -100f - i * 36f), new Vector2(220f, 32f), labels[i], 24f, Color.White);
+            label.Alignment = TextAlignment.MiddleLeft;
+            var value = Text(card, rows[i], new Vector2(0.5f, 1f), new Vector2(150f, -100f - i * 36f), new Vector2(120f, 32f), "0", 24f, Accent);
+            value.Alignment = TextAlignment.MiddleRight;
+            HudStyle.StyleRow(label, value);
         }
         Button(card, "NextBtn", new Vector2(0.5f, 0f), new Vector2(120f, 50f), new Vector2(220f, 60f), "NEXT", ui.OnLCNext);
-        Button(card, "DoubleRewardBtn", new Vector2(0.5f, 0f), new Vector2(-120f, 50f), new Vector2(220f, 60f), "2X COINS", null);
+        Button(card, "DoubleRewardBtn", new Vector2(0.5f, 0f), new Vector2(-120f, 50f), new Vector2(220f, 60f), "2X COINS", null, primary: false, icon: Menu.Pictures.Video);
         page.SetActive(false);
     }
 
@@ -272,6 +335,7 @@ public static class HudBuilder
     {
         var page = Page(root, "Levelfailset", "LEVEL FAILED", new Vector2(640f, 420f), out var card);
         ui.Levelfailset = page;
+        StatsPanel(card, -146f, 130f);
         Text(card, "KillsLabel", new Vector2(0.5f, 1f), new Vector2(-110f, -110f), new Vector2(220f, 32f), "Kills", 24f, Color.White).Alignment = TextAlignment.MiddleLeft;
         ui.Totalkills = Text(card, "Totalkills", new Vector2(0.5f, 1f), new Vector2(150f, -110f), new Vector2(120f, 32f), "0", 24f, Accent);
         Text(card, "HeadshotsLabel", new Vector2(0.5f, 1f), new Vector2(-110f, -146f), new Vector2(220f, 32f), "Head shots", 24f, Color.White).Alignment = TextAlignment.MiddleLeft;
@@ -280,8 +344,8 @@ public static class HudBuilder
         ui.Totalreward = Text(card, "Totalreward", new Vector2(0.5f, 1f), new Vector2(150f, -182f), new Vector2(120f, 32f), "0", 24f, Accent);
         var retry = Button(card, "RetryBtn", new Vector2(0.5f, 0f), new Vector2(-150f, 50f), new Vector2(180f, 60f), "RETRY", ui.OnLFRetry);
         ui.Nextbuttontext = retry.GameObject.Transform.Find("Text")?.GameObject.GetComponent<UIText>();
-        Button(card, "SkipLevelBtn", new Vector2(0.5f, 0f), new Vector2(50f, 50f), new Vector2(180f, 60f), "SKIP LEVEL", ui.OnSkipLevel);
-        Button(card, "FailHomeBtn", new Vector2(0.5f, 0f), new Vector2(230f, 50f), new Vector2(120f, 60f), "HOME", ui.Gotohomenow);
+        Button(card, "SkipLevelBtn", new Vector2(0.5f, 0f), new Vector2(50f, 50f), new Vector2(180f, 60f), "SKIP LEVEL", ui.OnSkipLevel, primary: false, icon: Menu.Pictures.Video);
+        Button(card, "FailHomeBtn", new Vector2(0.5f, 0f), new Vector2(230f, 50f), new Vector2(120f, 60f), "HOME", ui.Gotohomenow, primary: false);
         page.SetActive(false);
     }
 
@@ -316,22 +380,24 @@ public static class HudBuilder
         return t;
     }
 
-    private static UIButton Button(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string? label, Action? onClick, Color? color = null)
+    /// <summary>A page button in the menu's look: gold for the page's main action, cream for the others.</summary>
+    private static UIButton Button(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string? label, Action? onClick,
+        bool primary = true, Picture? icon = null) =>
+        HudStyle.FaceButton(parent, name, anchor, position, size, label, onClick, primary, size.Y < 50f ? 20f : 24f, icon);
+
+    /// <summary>A faint inset panel behind a card's score rows, centred at <paramref name="y"/> below the card's top.</summary>
+    private static void StatsPanel(GameObject card, float y, float height)
     {
-        var button = UIFactory.CreateButton(parent, name, anchor, position, size, label, color ?? ButtonColor);
-        if (onClick is not null) button.Clicked += onClick;
-        return button;
+        var size = new Vector2(470f, height);
+        HudStyle.Chip(card, "StatsPanel", new Vector2(0.5f, 1f), new Vector2(-5f, y), size, colour: new Color(1f, 1f, 1f, 0.05f));
     }
 
     /// <summary>A page: a shaded screen (switched on and off as a whole) holding a titled card for its content.</summary>
     private static GameObject Page(GameObject root, string name, string title, Vector2 size, out GameObject card)
     {
         var shade = UIFactory.CreateStretched(root, name);
-        UIFactory.AddImage(shade, new Color(0f, 0f, 0f, 0.55f));
-        var cardRect = UIFactory.CreateRect(shade.GameObject, "Card", new Vector2(0.5f), Vector2.Zero, size);
-        UIFactory.AddImage(cardRect, Panel);
-        card = cardRect.GameObject;
-        Text(card, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(size.X - 40f, 50f), title, 40f, Accent).Bold = true;
+        UIFactory.AddImage(shade, new Color(0f, 0f, 0f, 0.5f));
+        card = HudStyle.Card(shade.GameObject, size, title);
         return shade.GameObject;
     }
 
@@ -361,10 +427,12 @@ public static class HudBuilder
 
     private static GameObject Banner(GameObject root, string name, string text, Vector2 position, Color color)
     {
-        var rect = UIFactory.CreateRect(root, name, new Vector2(0.5f), position, new Vector2(460f, 64f));
-        UIFactory.AddImage(rect, color, raycastTarget: false);
+        var size = new Vector2(460f, 64f);
+        var rect = UIFactory.CreateRect(root, name, new Vector2(0.5f), position, size);
+        HudStyle.Dress(rect, size, color, radius: 32f);
         var t = Text(rect.GameObject, "Text", new Vector2(0.5f), Vector2.Zero, new Vector2(440f, 56f), text, 34f, Color.White);
         t.Bold = true;
+        t.Shadow = true;
         return rect.GameObject;
     }
 
