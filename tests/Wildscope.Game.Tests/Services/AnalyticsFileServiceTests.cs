@@ -140,6 +140,38 @@ public sealed class AnalyticsFileServiceTests
     }
 
     [Fact]
+    public void Events_logged_from_several_threads_at_once_are_each_written_exactly_once()
+    {
+        using var dir = new TempDataDir();
+        var clock = new DateTime(2026, 9, 1, 8, 0, 0, DateTimeKind.Utc);
+        const int threads = 4, each = 500;
+        using (var service = Ready(dir, () => clock))
+        {
+            var workers = Enumerable.Range(0, threads)
+                .Select(t => new Thread(() =>
+                {
+                    for (int i = 0; i < each; i++) service.LogEvent($"T{t}_{i}", "", "");
+                }))
+                .ToList();
+            workers.ForEach(w => w.Start());
+            workers.ForEach(w => w.Join());
+            Assert.True(service.Flush(Patience));
+            Assert.Equal(threads * each, service.Written);
+            Assert.Equal(0, service.DroppedQueueFull);
+        }
+
+        var events = EventsIn(dir, "events-20260901.jsonl");
+        Assert.Equal(threads * each, events.Count);
+        Assert.Equal(threads * each, events.Distinct().Count());
+        for (int t = 0; t < threads; t++)
+        {
+            // One thread's events keep their order, whatever the others did in between.
+            var own = events.Where(e => e.StartsWith($"T{t}_", StringComparison.Ordinal)).ToList();
+            Assert.Equal(Enumerable.Range(0, each).Select(i => $"T{t}_{i}"), own);
+        }
+    }
+
+    [Fact]
     public void Nothing_is_written_while_collection_is_off()
     {
         using var dir = new TempDataDir();
