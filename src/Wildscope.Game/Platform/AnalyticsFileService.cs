@@ -96,6 +96,7 @@ public sealed class AnalyticsFileService : IAnalyticsService, IDisposable
 
     public long Written => Interlocked.Read(ref _written);
     public long DroppedOverCap => Interlocked.Read(ref _droppedOverCap);
+
     /// <summary>The day file an event stamped at <paramref name="utc"/> goes to.</summary>
     public static string FileNameFor(DateTime utc) => FilePrefix + utc.ToString("yyyyMMdd", CultureInfo.InvariantCulture) + FileExtension;
 
