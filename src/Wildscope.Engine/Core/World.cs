@@ -459,6 +459,9 @@ public sealed class World : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        // Systems that hold files, threads or sockets let go of them with the world.
+        for (int i = _systems.Count - 1; i >= 0; i--)
+            if (_systems[i] is IDisposable d) d.Dispose();
         Prefs.Flush();
         Log.Dispose();
         if (_threadCurrent == this) _threadCurrent = null;

@@ -134,6 +134,22 @@ public class LifecycleTests
         Assert.Equal(10, journal.Count(j => j == "r.update"));
     }
 
+    private sealed class HoldsAFile : WorldSystem, IDisposable
+    {
+        public int Disposed;
+        public void Dispose() => Disposed++;
+    }
+
+    [Fact]
+    public void Disposing_the_world_disposes_its_systems_once()
+    {
+        var t = new TestWorld();
+        var system = t.World.GetSystem<HoldsAFile>();
+        t.Dispose();
+        t.World.Dispose();
+        Assert.Equal(1, system.Disposed);
+    }
+
     [Fact]
     public void A_long_stall_runs_at_most_five_physics_ticks()
     {
