@@ -53,10 +53,12 @@ public static class ThemeSceneBuilder
         // The theme's look is authored switched off; the level handler switches it on as the hunt starts.
         var look = world.CreateObject(theme.Scene + "_Look");
         look.SetActive(false);
-        Skyline.Build(world, theme, spot, sun.Direction).Transform.SetParent(look.Transform);
         yield return 0.3f;
 
+        // Drawn in this order: the scenery near to far, then the far skyline, so that the depth test spares the
+        // hidden parts of what lies behind.
         BuildScenery(world, field, theme, spot, current).Transform.SetParent(look.Transform);
+        Skyline.Build(world, theme, spot, sun.Direction).Transform.SetParent(look.Transform);
         BuildPracticeRange(world, field, spot);
         yield return 0.5f;
 
@@ -139,7 +141,7 @@ public static class ThemeSceneBuilder
         }
         var batch = new PropBatch(world, field);
         theme.Scatter(batch, new Random(4242 + LevelselectionPage.CurrentLevel), spot, keep);
-        batch.Finish(theme.Scene + " props");
+        batch.Finish(theme.Scene + " props", spot);
         return batch.Root;
     }
 

@@ -83,7 +83,7 @@ public sealed class ForestLook : ThemeLook
             float h = Range(rnd, 8f, 15f);
             var pos = new Vector3(at.X, batch.GroundUnder(at, 0.6f) - 0.2f, at.Y);
             bool conifer = rnd.NextDouble() < 0.15;
-            using (batch.Place(pos, Range(rnd, 0f, 360f), out var mb))
+            using (batch.Place(pos, Range(rnd, 0f, 360f), out var mb, smooth: true))
             {
                 if (conifer) PropModels.Pine(mb, rnd, h, new Color(0.16f, 0.32f, 0.2f), snowy: false);
                 else PropModels.Broadleaf(mb, rnd, h, rnd.NextDouble() < 0.2 ? autumn : leaves);
@@ -95,7 +95,7 @@ public sealed class ForestLook : ThemeLook
             var at = Around(rnd, spot, 12f, 290f);
             if (NearRiver(at, 0.5f) || keep.Blocks(at, 1f)) continue;
             var pos = new Vector3(at.X, batch.GroundUnder(at, 0.8f) - 0.15f, at.Y);
-            using (batch.Place(pos, Range(rnd, 0f, 360f), out var mb)) PropModels.Bush(mb, rnd, Range(rnd, 0.8f, 2f), leaves);
+            using (batch.Place(pos, Range(rnd, 0f, 360f), out var mb, smooth: true)) PropModels.Bush(mb, rnd, Range(rnd, 0.8f, 2f), leaves);
         }
         for (int i = 0; i < 24; i++)
         {
@@ -120,7 +120,7 @@ public sealed class ForestLook : ThemeLook
             else at = Around(rnd, spot, 8f, 200f);
             if (keep.Blocks(at, 0.3f)) continue;
             var pos = new Vector3(at.X, batch.GroundUnder(at, 0.2f), at.Y);
-            using (batch.Place(pos, Range(rnd, 0f, 360f), out var mb)) PropModels.Tuft(mb, rnd, reed ? Range(rnd, 1f, 1.8f) : Range(rnd, 0.3f, 0.6f), reed ? DryGrass : Grass);
+            using (batch.Place(pos, Range(rnd, 0f, 360f), out var mb, smooth: true)) PropModels.Tuft(mb, rnd, reed ? Range(rnd, 1f, 1.8f) : Range(rnd, 0.3f, 0.6f), reed ? DryGrass : Grass);
         }
         ReadOnlySpan<Color> petals = [new Color(0.95f, 0.9f, 0.3f), new Color(0.95f, 0.95f, 0.95f), new Color(0.75f, 0.45f, 0.85f)];
         var flowers = petals.ToArray();

@@ -14,7 +14,7 @@ namespace Wildscope.Content.Scenes.Themes;
 /// </summary>
 public sealed class PropBatch
 {
-    private readonly Dictionary<(int, int), MeshBuilder> _cells = new();
+    private readonly Dictionary<(int X, int Z, bool Smooth), MeshBuilder> _cells = new();
     private readonly GameObject _root;
     private readonly HeightField _field;
     private readonly float _cellSize;
@@ -44,10 +44,14 @@ public sealed class PropBatch
         return MathF.Min(h, _field.SampleHeight(at.X, at.Y - radius));
     }
 
-    /// <summary>The builder of the cell holding <paramref name="at"/>, placed at the prop's spot and turned; dispose the scope after drawing.</summary>
-    public MeshBuilder.TransformScope Place(Vector3 at, float yaw, out MeshBuilder builder, float scale = 1f)
+    /// <summary>
+    /// The builder of the cell holding <paramref name="at"/>, placed at the prop's spot and turned; dispose the
+    /// scope after drawing. <paramref name="smooth"/> props (foliage, snow) share their vertices and shade
+    /// softly, at a third of the faceted props' vertex count.
+    /// </summary>
+    public MeshBuilder.TransformScope Place(Vector3 at, float yaw, out MeshBuilder builder, float scale = 1f, bool smooth = false)
     {
-        var key = ((int)MathF.Floor(at.X / _cellSize), (int)MathF.Floor(at.Z / _cellSize));
+        var key = ((int)MathF.Floor(at.X / _cellSize), (int)MathF.Floor(at.Z / _cellSize), smooth);
         if (!_cells.TryGetValue(key, out var mb)) _cells[key] = mb = new MeshBuilder();
         builder = mb;
         PropCount++;
@@ -71,15 +75,24 @@ public sealed class PropBatch
     public void Sphere(string name, Vector3 at, Vector3 centre, float radius) =>
         Collider(name, at, 0f).AddComponent(new SphereCollider { Center = centre, Radius = radius });
 
-    /// <summary>Turns the gathered cells into meshes, flat-shaded for the faceted low-poly look.</summary>
-    public void Finish(string materialName)
+    /// <summary>
+    /// Turns the gathered cells into meshes, flat-shaded for the faceted low-poly look, nearest to
+    /// <paramref name="viewer"/> first: drawn in that order, the near scenery hides the far from the depth test.
+    /// </summary>
+    public void Finish(string materialName, Vector2 viewer)
     {
         var material = Material.Lit(Color.White, materialName);
-        foreach (var ((cx, cz), mb) in _cells)
+        var order = new List<((int X, int Z, bool Smooth) Key, float Distance)>(_cells.Count);
+        foreach (var key in _cells.Keys)
+            order.Add((key, Vector2.Distance(viewer, new Vector2((key.X + 0.5f) * _cellSize, (key.Z + 0.5f) * _cellSize))));
+        order.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var (key, _) in order)
         {
+            var mb = _cells[key];
             if (mb.VertexCount == 0) continue;
-            var go = _root.CreateChild($"Props_{cx}_{cz}");
-            go.AddComponent(new MeshRenderer { Mesh = mb.Build($"{materialName} {cx},{cz}", flatShaded: true), Material = material });
+            string name = $"{key.X},{key.Z}{(key.Smooth ? " soft" : "")}";
+            var go = _root.CreateChild("Props_" + name);
+            go.AddComponent(new MeshRenderer { Mesh = mb.Build($"{materialName} {name}", flatShaded: !key.Smooth), Material = material });
         }
         _cells.Clear();
     }

@@ -81,7 +81,7 @@ public sealed class SnowLook : ThemeLook
             if (Vector2.Distance(at, lake) < LakeRadius + 6f || keep.Blocks(at, 1.5f)) continue;
             float h = Range(rnd, 7f, 15f);
             var pos = new Vector3(at.X, batch.GroundUnder(at, 0.6f) - 0.2f, at.Y);
-            using (batch.Place(pos, Range(rnd, 0f, 360f), out var mb)) PropModels.Pine(mb, rnd, h, needles, snowy: true);
+            using (batch.Place(pos, Range(rnd, 0f, 360f), out var mb, smooth: true)) PropModels.Pine(mb, rnd, h, needles, snowy: true);
             batch.Capsule("Pine", pos, h * 0.05f + 0.2f, h * 0.6f);
         }
         for (int i = 0; i < 45; i++)
@@ -89,7 +89,7 @@ public sealed class SnowLook : ThemeLook
             var at = Around(rnd, spot, 15f, 280f);
             if (Vector2.Distance(at, lake) < LakeRadius + 3f || keep.Blocks(at, 1f)) continue;
             var pos = new Vector3(at.X, batch.GroundUnder(at, 1f) - 0.1f, at.Y);
-            using (batch.Place(pos, Range(rnd, 0f, 360f), out var mb)) PropModels.Snowdrift(mb, rnd, Range(rnd, 1.5f, 4f), Snow);
+            using (batch.Place(pos, Range(rnd, 0f, 360f), out var mb, smooth: true)) PropModels.Snowdrift(mb, rnd, Range(rnd, 1.5f, 4f), Snow);
         }
         for (int i = 0; i < 30; i++)
         {

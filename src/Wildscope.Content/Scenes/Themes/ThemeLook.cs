@@ -118,7 +118,7 @@ public abstract class ThemeLook
         {
             var at = Around(rnd, spot, 3.5f, 70f);
             var pos = new Vector3(at.X, batch.GroundUnder(at, 0.2f), at.Y);
-            using (batch.Place(pos, Range(rnd, 0f, 360f), out var mb)) draw(mb, rnd);
+            using (batch.Place(pos, Range(rnd, 0f, 360f), out var mb, smooth: true)) draw(mb, rnd);
         }
     }
 
