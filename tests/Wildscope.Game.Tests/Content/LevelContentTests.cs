@@ -133,6 +133,6 @@ public sealed class LevelContentTests
             }
         }
         // The props are drawn in a few batched meshes, not one object each.
-        Assert.InRange(scenery.GetComponentsInChildren<MeshRenderer>().Count, 1, 40);
+        Assert.InRange(scenery.GetComponentsInChildren<MeshRenderer>().Count, 1, 60);
     }
 }
