@@ -27,9 +27,6 @@ public sealed record HudInputs(
 /// </summary>
 public static class HudBuilder
 {
-    private static readonly Color Panel = new(0.05f, 0.06f, 0.08f, 0.82f);
-    private static readonly Color ButtonColor = new(0.93f, 0.72f, 0.25f, 0.92f);
-    private static readonly Color Control = new(1f, 1f, 1f, 0.32f);
     private static readonly Color Accent = new(0.98f, 0.82f, 0.3f);
 
     private static readonly string[] LoadingLines =
@@ -151,7 +148,7 @@ public static class HudBuilder
         var health = UIFactory.AddImage(UIFactory.CreateStretched(healthBack.GameObject, "Healthvalue"), HudColors.Health, raycastTarget: false);
         health.RectTransform.SizeDelta = new Vector2(-4f, -4f);
         health.Sprite = HudPictures.LitBar(healthSize - new Vector2(4f, 4f), 6f);
-        HudStyle.Icon(healthBack.GameObject, "HeartIcon", HudPictures.HeartIcon, new Vector2(0f, 0.5f), new Vector2(-16f, 0f), 38f);
+        HudStyle.Icon(healthBack.GameObject, "HeartIcon", HudPictures.HeartIcon, new Vector2(0f, 0.5f), new Vector2(-18f, 0f), 44f);
         var healthLabel = Text(healthBack.GameObject, "HealthLabel", new Vector2(0f, 1f), new Vector2(52f, 13f), new Vector2(90f, 18f), "HEALTH", 14f, HudColors.Bone);
         healthLabel.Bold = true;
         healthLabel.Shadow = true;
@@ -192,6 +189,7 @@ public static class HudBuilder
         gauge.Fill = FillMethod.Radial360;
         gauge.FillOrigin = FillOrigin.Top;
         gauge.FillAmount = 1f;
+        HudStyle.SegmentRing(gauge, 100f, 7f, 20, HudColors.Xray);
         ui.XrayModeFillImage = gauge;
 
         // Bottom-right above the fire button: one bullet icon per round of the armed gun's magazine, and the count.
@@ -278,10 +276,10 @@ public static class HudBuilder
     {
         var page = Page(root, "Pauseset", "PAUSED", new Vector2(460f, 380f), out var card);
         ui.Pauseset = page;
-        Button(card, "ResumeBtn", new Vector2(0.5f), new Vector2(0f, 50f), new Vector2(260f, 60f), "RESUME", ui.Hidepauseset);
-        Button(card, "PauseRetryBtn", new Vector2(0.5f), new Vector2(0f, -25f), new Vector2(260f, 60f), "RETRY", ui.PauseRetry, primary: false);
+        Button(card, "ResumeBtn", new Vector2(0.5f), new Vector2(0f, 30f), new Vector2(260f, 60f), "RESUME", ui.Hidepauseset);
+        Button(card, "PauseRetryBtn", new Vector2(0.5f), new Vector2(0f, -45f), new Vector2(260f, 60f), "RETRY", ui.PauseRetry, primary: false);
         // Going home from the pause page lets time run again, so the menu is not frozen.
-        Button(card, "PauseHomeBtn", new Vector2(0.5f), new Vector2(0f, -100f), new Vector2(260f, 60f), "HOME", () =>
+        Button(card, "PauseHomeBtn", new Vector2(0.5f), new Vector2(0f, -120f), new Vector2(260f, 60f), "HOME", () =>
         {
             ui.World.Time.TimeScale = 1f;
             ui.Gotohomenow();
@@ -301,6 +299,7 @@ public static class HudBuilder
         HudStyle.Icon(ring.GameObject, "ResumeIcon", Menu.Pictures.Video, new Vector2(0.5f), Vector2.Zero, 64f);
         fill.Fill = FillMethod.Radial360;
         fill.FillAmount = 1f;
+        HudStyle.SegmentRing(fill, 150f, 16f, 30, HudColors.Gold);
         ui.Resumefillimg = fill;
         Button(card, "ResumeVideoBtn", new Vector2(0.5f, 0f), new Vector2(0f, 95f), new Vector2(300f, 60f), "WATCH VIDEO", ui.Watchvideobuttonclicked, icon: Menu.Pictures.Video);
         Button(card, "NoThanksBtn", new Vector2(0.5f, 0f), new Vector2(0f, 35f), new Vector2(200f, 40f), "No thanks", () =>
@@ -313,16 +312,16 @@ public static class HudBuilder
 
     private static void BuildCompletePage(GameObject root, UIcontrol ui)
     {
-        var page = Page(root, "Levelcompleteset", "LEVEL COMPLETE", new Vector2(640f, 460f), out var card);
+        var page = Page(root, "Levelcompleteset", "LEVEL COMPLETE", new Vector2(640f, 500f), out var card);
         ui.Levelcompleteset = page;
         string[] rows = ["Killcount", "HeadShot", "BrainShot", "HeartShot", "LungsShot", "LevelScoreTxt", "TotalScoreTxt"];
         string[] labels = ["Kills", "Head shots", "Brain shots", "Heart shots", "Lung shots", "Level score", "Total score"];
-        StatsPanel(card, -208f, 264f);
+        StatsPanel(card, -218f, 264f);
         for (int i = 0; i < rows.Length; i++)
         {
-            var label = Text(card, rows[i] + "Label", new Vector2(0.5f, 1f), new Vector2(-110f, -100f - i * 36f), new Vector2(220f, 32f), labels[i], 24f, Color.White);
+            var label = Text(card, rows[i] + "Label", new Vector2(0.5f, 1f), new Vector2(-110f, -110f - i * 36f), new Vector2(220f, 32f), labels[i], 24f, Color.White);
             label.Alignment = TextAlignment.MiddleLeft;
-            var value = Text(card, rows[i], new Vector2(0.5f, 1f), new Vector2(150f, -100f - i * 36f), new Vector2(120f, 32f), "0", 24f, Accent);
+            var value = Text(card, rows[i], new Vector2(0.5f, 1f), new Vector2(150f, -110f - i * 36f), new Vector2(120f, 32f), "0", 24f, Accent);
             value.Alignment = TextAlignment.MiddleRight;
             HudStyle.StyleRow(label, value);
         }
@@ -342,10 +341,17 @@ public static class HudBuilder
         ui.Totalheadshots = Text(card, "Totalheadshots", new Vector2(0.5f, 1f), new Vector2(150f, -146f), new Vector2(120f, 32f), "0", 24f, Accent);
         Text(card, "RewardLabel", new Vector2(0.5f, 1f), new Vector2(-110f, -182f), new Vector2(220f, 32f), "Reward", 24f, Color.White).Alignment = TextAlignment.MiddleLeft;
         ui.Totalreward = Text(card, "Totalreward", new Vector2(0.5f, 1f), new Vector2(150f, -182f), new Vector2(120f, 32f), "0", 24f, Accent);
-        var retry = Button(card, "RetryBtn", new Vector2(0.5f, 0f), new Vector2(-150f, 50f), new Vector2(180f, 60f), "RETRY", ui.OnLFRetry);
+        foreach (var (label, value) in new[] { ("KillsLabel", ui.Totalkills), ("HeadshotsLabel", ui.Totalheadshots), ("RewardLabel", ui.Totalreward) })
+        {
+            if (card.Transform.Find(label)?.GameObject.GetComponent<UIText>() is not { } labelText) continue;
+            HudStyle.StyleRow(labelText, value);
+            value.Alignment = TextAlignment.MiddleRight;
+        }
+        // The skip offer has a row of its own over retry and home, so the page stays balanced when it is not offered.
+        var retry = Button(card, "RetryBtn", new Vector2(0.5f, 0f), new Vector2(-110f, 50f), new Vector2(200f, 60f), "RETRY", ui.OnLFRetry);
         ui.Nextbuttontext = retry.GameObject.Transform.Find("Text")?.GameObject.GetComponent<UIText>();
-        Button(card, "SkipLevelBtn", new Vector2(0.5f, 0f), new Vector2(50f, 50f), new Vector2(180f, 60f), "SKIP LEVEL", ui.OnSkipLevel, primary: false, icon: Menu.Pictures.Video);
-        Button(card, "FailHomeBtn", new Vector2(0.5f, 0f), new Vector2(230f, 50f), new Vector2(120f, 60f), "HOME", ui.Gotohomenow, primary: false);
+        Button(card, "SkipLevelBtn", new Vector2(0.5f, 0f), new Vector2(0f, 124f), new Vector2(300f, 56f), "SKIP LEVEL", ui.OnSkipLevel, primary: false, icon: Menu.Pictures.Video);
+        Button(card, "FailHomeBtn", new Vector2(0.5f, 0f), new Vector2(110f, 50f), new Vector2(200f, 60f), "HOME", ui.Gotohomenow, primary: false);
         page.SetActive(false);
     }
 
@@ -434,73 +440,5 @@ public static class HudBuilder
         t.Bold = true;
         t.Shadow = true;
         return rect.GameObject;
-    }
-
-    // ---- pictures drawn in code ----
-
-    private static Picture CrosshairPicture()
-    {
-        const int s = 32;
-        var p = new Picture("Crosshair", s, s);
-        for (int i = 0; i < s; i++)
-        {
-            bool gap = i is > 12 and < 19;
-            if (!gap)
-            {
-                p.SetPixel(i, s / 2, Color.White);
-                p.SetPixel(s / 2, i, Color.White);
-            }
-        }
-        p.SetPixel(s / 2, s / 2, Color.Red);
-        p.MarkChanged();
-        return p;
-    }
-
-    private static Picture DiscPicture()
-    {
-        const int s = 64;
-        var p = new Picture("Disc", s, s);
-        float c = (s - 1) / 2f;
-        for (int y = 0; y < s; y++)
-            for (int x = 0; x < s; x++)
-            {
-                float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c));
-                p.SetPixel(x, y, d <= c && d >= c * 0.72f ? Color.White : Color.Clear);
-            }
-        p.MarkChanged();
-        return p;
-    }
-
-    private static Picture BulletPicture()
-    {
-        var p = new Picture("Bullet", 8, 24);
-        for (int y = 0; y < 24; y++)
-            for (int x = 0; x < 8; x++)
-            {
-                bool tip = y >= 17 && MathF.Abs(x - 3.5f) > (24 - y) * 0.6f;
-                p.SetPixel(x, y, tip ? Color.Clear : y >= 17 ? new Color(0.75f, 0.5f, 0.25f) : new Color(0.9f, 0.75f, 0.3f));
-            }
-        p.MarkChanged();
-        return p;
-    }
-
-    private static Picture OrganPicture(Color color, int shape)
-    {
-        const int s = 48;
-        var p = new Picture("Organ" + shape, s, s);
-        for (int y = 0; y < s; y++)
-            for (int x = 0; x < s; x++)
-            {
-                float u = (x - 23.5f) / 20f, v = (y - 23.5f) / 20f;
-                bool inside = shape switch
-                {
-                    0 => u * u / 1.1f + v * v / 0.7f < 1f,
-                    1 => ((u + 0.45f) * (u + 0.45f) / 0.18f + v * v / 0.8f < 1f) || ((u - 0.45f) * (u - 0.45f) / 0.18f + v * v / 0.8f < 1f),
-                    _ => MathF.Pow(u * u + v * v - 0.5f, 3f) - u * u * v * v * v * 0.9f < 0f,
-                };
-                p.SetPixel(x, y, inside ? color : Color.Clear);
-            }
-        p.MarkChanged();
-        return p;
     }
 }

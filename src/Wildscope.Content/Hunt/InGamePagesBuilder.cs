@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wildscope.Content.Guns;
+using Wildscope.Content.Ui;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Mathematics;
 using Wildscope.Engine.UI;
@@ -57,8 +58,11 @@ public static class InGamePagesBuilder
         });
         if (panel.Transform.Find("Card") is { } card)
         {
-            var strip = UIFactory.CreateRect(card.GameObject, "CoinsReward", new Vector2(0.5f, 0f), new Vector2(0f, 104f), new Vector2(440f, 38f));
-            UIFactory.AddImage(strip, new Color(0.98f, 0.82f, 0.3f, 0.16f), raycastTarget: false);
+            var stripSize = new Vector2(440f, 40f);
+            var strip = UIFactory.CreateRect(card.GameObject, "CoinsReward", new Vector2(0.5f, 0f), new Vector2(0f, 106f), stripSize);
+            HudStyle.Dress(strip, stripSize, new Color(0.98f, 0.82f, 0.3f, 0.16f), radius: 20f);
+            HudStyle.Icon(strip.GameObject, "CoinIconLeft", Menu.Pictures.Coin, new Vector2(0f, 0.5f), new Vector2(26f, 0f), 28f);
+            HudStyle.Icon(strip.GameObject, "CoinIconRight", Menu.Pictures.Coin, new Vector2(1f, 0.5f), new Vector2(-26f, 0f), 28f);
             var reward = Text(strip.GameObject, "CoinsRewardTxt", new Vector2(0.5f), Vector2.Zero, new Vector2(420f, 36f), "", 28f, Accent);
             reward.Bold = true;
             page.CoinsRewardTxt = reward;
@@ -83,8 +87,7 @@ public static class InGamePagesBuilder
     {
         var timed = UIFactory.CreateStretched(root, TimedLevelName).GameObject;
         timed.SetActive(false);
-        var clock = UIFactory.CreateRect(timed, "GameTimePanel", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(220f, 56f));
-        UIFactory.AddImage(clock, Panel, raycastTarget: false);
+        var clock = HudStyle.Chip(timed, "GameTimePanel", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(220f, 56f));
         var time = Text(clock.GameObject, "GameTimeText", new Vector2(0.5f), Vector2.Zero, new Vector2(200f, 50f), "00 : 00", 36f, Color.White);
         time.Bold = true;
         var help = Banner(timed, "HelpPage", "Find the herd and make every shot count", new Vector2(0f, 120f));
@@ -110,8 +113,7 @@ public static class InGamePagesBuilder
         var holder = UIFactory.CreateStretched(root, WatchToUnlockName).GameObject;
         var popUp = UIFactory.CreateStretched(holder, "PopUp").GameObject;
         UIFactory.AddImage(popUp.GetComponent<RectTransform>()!, new Color(0f, 0f, 0f, 0.6f));
-        var card = UIFactory.CreateRect(popUp, "Card", new Vector2(0.5f), Vector2.Zero, new Vector2(620f, 440f));
-        UIFactory.AddImage(card, Panel);
+        var card = HudStyle.Card(popUp, new Vector2(620f, 440f), null).GetComponent<RectTransform>()!;
 
         var names = GunNames();
         var items = new GameObject?[Math.Max(names.Length - 1, 0)];
@@ -132,10 +134,10 @@ public static class InGamePagesBuilder
         Text(success, "SuccessTitle", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(560f, 50f), "CONGRATULATIONS!", 40f, Accent).Bold = true;
         Text(success, "SuccessText", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(560f, 40f), "Your new gun waits in the gun shop.", 24f, Color.White);
 
-        var watch = UIFactory.CreateButton(offer, "WatchToUnlockBtn", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(320f, 64f), "WATCH VIDEO", Accent);
+        var watch = HudStyle.FaceButton(offer, "WatchToUnlockBtn", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(320f, 64f), "WATCH VIDEO", null, icon: Menu.Pictures.Video);
         var decline = UIFactory.CreateButton(offer, "UnlockNoThanksBtn", new Vector2(0.5f, 0f), new Vector2(0f, 45f), new Vector2(220f, 44f), null, new Color(1f, 1f, 1f, 0f));
-        Text(decline.GameObject, "Text", new Vector2(0.5f), Vector2.Zero, new Vector2(220f, 44f), "No thanks", 24f, new Color(0.8f, 0.8f, 0.8f));
-        var proceed = UIFactory.CreateButton(success, "UnlockContinueBtn", new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(280f, 64f), "CONTINUE", Accent);
+        Text(decline.GameObject, "Text", new Vector2(0.5f), Vector2.Zero, new Vector2(220f, 44f), "No thanks", 24f, HudColors.Muted);
+        var proceed = HudStyle.FaceButton(success, "UnlockContinueBtn", new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(280f, 64f), "CONTINUE", null);
 
         var popup = holder.AddComponent<WatchToUnlockPopUp>(w =>
         {
@@ -177,9 +179,12 @@ public static class InGamePagesBuilder
 
     private static GameObject Banner(GameObject parent, string name, string text, Vector2 position)
     {
-        var rect = UIFactory.CreateRect(parent, name, new Vector2(0.5f), position, new Vector2(700f, 70f));
-        UIFactory.AddImage(rect, Panel, raycastTarget: false);
-        Text(rect.GameObject, "Text", new Vector2(0.5f), Vector2.Zero, new Vector2(680f, 60f), text, 34f, Accent).Bold = true;
+        var size = new Vector2(700f, 70f);
+        var rect = UIFactory.CreateRect(parent, name, new Vector2(0.5f), position, size);
+        HudStyle.Dress(rect, size, Panel, radius: 35f);
+        var t = Text(rect.GameObject, "Text", new Vector2(0.5f), Vector2.Zero, new Vector2(680f, 60f), text, 34f, Accent);
+        t.Bold = true;
+        t.Shadow = true;
         return rect.GameObject;
     }
 }

@@ -176,12 +176,35 @@ public static class HudPictures
         }));
     }
 
+    /// <summary>
+    /// Segment <paramref name="index"/> of a ring cut into <paramref name="count"/> arcs, counted clockwise from
+    /// the top, each arc shortened by a small gap; the picture covers the whole ring so all segments stack.
+    /// </summary>
+    public static Picture RingSegment(float diameter, float width, int count, int index)
+    {
+        int s = Px(diameter);
+        float wpx = width * Density;
+        return Cached("Segment" + s + "w" + wpx + "n" + count + "i" + index, () => Paint("HudSegment" + index, s, s, (x, y) =>
+        {
+            float c = s * 0.5f, r = c - 1f - wpx * 0.5f;
+            float step = MathF.Tau / count, mid = (index + 0.5f) * step;
+            float angle = MathF.Atan2(x - c, c - y);
+            float off = MathF.Abs(MathF.IEEERemainder(angle - mid, MathF.Tau));
+            float radius = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c));
+            float along = (off - step * 0.5f) * radius + 1.2f * Density;
+            var m = new PixelMix(Color.White);
+            m.Over(Color.White, Cover(MathF.Max(Ring(x, y, c, c, r, wpx), along)));
+            return m.Result;
+        }));
+    }
+
     /// <summary>A soft dark oval that makes text over the sky readable.</summary>
     public static Picture Backdrop => Cached("Backdrop", () => Paint("HudBackdrop", 128, 32, (x, y) =>
     {
         float u = (x - 64f) / 64f, v = (y - 16f) / 16f;
         float d = u * u * 0.9f + v * v;
-        return new Color(0f, 0f, 0f, GameMath.Clamp01(1f - d) * 0.55f);
+        float a = GameMath.Clamp01(1f - d);
+        return new Color(0f, 0f, 0f, a * a * 0.42f);
     }));
 
     // ---- icons (white unless said otherwise, 96 pixels a side) ----

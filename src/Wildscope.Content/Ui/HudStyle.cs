@@ -128,6 +128,30 @@ public static class HudStyle
         return card.GameObject;
     }
 
+    /// <summary>
+    /// Turns a radial fill image into a segmented ring of the given diameter and width: the segments sit under
+    /// the image, which turns see-through, and a <see cref="SegmentedGauge"/> lights them from its fill amount.
+    /// </summary>
+    public static SegmentedGauge SegmentRing(UIImage fill, float diameter, float width, int count, Color lit)
+    {
+        var segments = new UIImage?[count];
+        for (int i = 0; i < count; i++)
+        {
+            var rect = UIFactory.CreateRect(fill.GameObject, "Segment" + (i + 1), new Vector2(0.5f), Vector2.Zero, new Vector2(diameter));
+            var image = UIFactory.AddImage(rect, lit, raycastTarget: false);
+            image.Sprite = HudPictures.RingSegment(diameter, width, count, i);
+            segments[i] = image;
+        }
+        fill.Color = lit with { A = 0f };
+        return fill.GameObject.AddComponent<SegmentedGauge>(g =>
+        {
+            g.Source = fill;
+            g.Segments = segments;
+            g.Lit = lit;
+            g.Unlit = lit with { A = 0.16f };
+        });
+    }
+
     /// <summary>A label on the left and a value on the right of one row of a card.</summary>
     public static void StyleRow(UIText label, UIText value)
     {
