@@ -74,11 +74,12 @@ public sealed class ForestLook : ThemeLook
         var autumn = new Color(0.5f, 0.5f, 0.16f);
         bool NearRiver(Vector2 p, float r) => MathF.Abs(p.X - RiverX(p.Y, spot)) < RiverHalfWidth + 3f + r;
 
-        for (int i = 0; i < 230; i++)
+        for (int i = 0; i < 210; i++)
         {
-            var at = Around(rnd, spot, 25f, 285f);
+            // Trees thicken toward the edge of the ground, where the haze turns them into a wall of wood.
+            var at = Around(rnd, spot, 25f, 275f);
             float d = Vector2.Distance(at, spot);
-            if (rnd.NextDouble() > 0.3 + d / 240.0) continue;
+            if (rnd.NextDouble() > 0.3 + d / 230.0) continue;
             if (NearRiver(at, 3f) || keep.Blocks(at, 2.5f)) continue;
             float h = Range(rnd, 8f, 15f);
             var pos = new Vector3(at.X, batch.GroundUnder(at, 0.6f) - 0.2f, at.Y);
@@ -124,7 +125,7 @@ public sealed class ForestLook : ThemeLook
         }
         ReadOnlySpan<Color> petals = [new Color(0.95f, 0.9f, 0.3f), new Color(0.95f, 0.95f, 0.95f), new Color(0.75f, 0.45f, 0.85f)];
         var flowers = petals.ToArray();
-        ScatterDetail(batch, rnd, spot, 320, (mb, r) =>
+        ScatterDetail(batch, rnd, spot, 240, (mb, r) =>
         {
             PropModels.Tuft(mb, r, Range(r, 0.3f, 0.65f), Grass);
             if (r.NextDouble() < 0.3) mb.Sphere(new Vector3(0.1f, 0.35f, 0.05f), 0.06f, flowers[r.Next(flowers.Length)], 5, 3);
