@@ -70,7 +70,7 @@ public sealed class DesertLook : ThemeLook
             if (keep.Blocks(at, 1f)) continue;
             float h = Range(rnd, 2.5f, 5.5f);
             var pos = new Vector3(at.X, batch.GroundUnder(at, 0.4f) - 0.1f, at.Y);
-            using (batch.Place(pos, Range(rnd, 0f, 360f), out var mb)) PropModels.Cactus(mb, rnd, h, cactus);
+            using (batch.Place(pos, Range(rnd, 0f, 360f), out var mb, smooth: true)) PropModels.Cactus(mb, rnd, h, cactus);
             batch.Capsule("Cactus", pos, 0.35f, h);
         }
         for (int i = 0; i < 140; i++)
@@ -78,7 +78,7 @@ public sealed class DesertLook : ThemeLook
             var at = Around(rnd, spot, 12f, 240f);
             if (keep.Blocks(at, 0.6f)) continue;
             var pos = new Vector3(at.X, batch.GroundUnder(at, 0.5f), at.Y);
-            using (batch.Place(pos, Range(rnd, 0f, 360f), out var mb)) PropModels.DryBush(mb, rnd, Range(rnd, 0.6f, 1.4f), scrub);
+            using (batch.Place(pos, Range(rnd, 0f, 360f), out var mb, smooth: true)) PropModels.DryBush(mb, rnd, Range(rnd, 0.6f, 1.4f), scrub);
         }
         ScatterDetail(batch, rnd, spot, 110, (mb, r) =>
         {
