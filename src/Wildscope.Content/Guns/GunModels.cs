@@ -23,8 +23,9 @@ public static class GunModels
 {
     private static readonly Dictionary<GunModelStyle, GunModel> Cache = new();
 
-    private static readonly Color Blued = new(0.1f, 0.1f, 0.12f);
-    private static readonly Color Black = new(0.06f, 0.06f, 0.065f);
+    // Without highlights, real blued steel and black polymer would read as holes; these are a little lighter.
+    private static readonly Color Blued = new(0.2f, 0.21f, 0.24f);
+    private static readonly Color Black = new(0.14f, 0.14f, 0.15f);
     private static readonly Color Glass = new(0.25f, 0.4f, 0.55f);
 
     /// <summary>Colours and proportions of a style.</summary>
