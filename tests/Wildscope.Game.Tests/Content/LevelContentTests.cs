@@ -100,7 +100,10 @@ public sealed class LevelContentTests
         Assert.Equal(t.Info.Cause, ui.Levelcausetext!.Text);
         Assert.NotEmpty(ui.RandomLoadingtexts);
         Assert.True(ui.Ambiencesource!.IsPlaying);
-        Assert.Equal(ThemeSounds.Ambience(ThemeLook.ForScene(t.Scene).Ambience), ui.Ambiencesource.Clip);
+        var look = ThemeLook.ForScene(t.Scene);
+        Assert.Equal(ThemeSounds.Ambience(look.Ambience), ui.Ambiencesource.Clip);
+        Assert.Equal(ThemeSounds.Footsteps(look.Ground), t.Player.footSounds);
+        Assert.Same(ThemeSounds.Landing(look.Ground), t.Player.Jumpsounds[0]);
     }
 
     [Theory]

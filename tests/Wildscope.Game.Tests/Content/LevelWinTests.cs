@@ -19,4 +19,15 @@ public sealed class LevelWinTests
         Assert.True(MissionRules.IsAccomplished(mission, tally));
         Assert.False(t.Ui.isLevelFail);
     }
+
+    [Theory]
+    [InlineData(4, 2)] // the carbine on a head-shot level
+    [InlineData(14, 7)] // three-round magazines on the five-brain level
+    [InlineData(15, 9)] // the dearest gun on the last level
+    public void Other_guns_win_their_levels_too(int level, int gun)
+    {
+        using var t = new ThemeLevel(level, gun);
+        var shooter = new PerfectShooter(t);
+        Assert.True(shooter.PlayToWin(t.Info.TimeLimit), shooter.Report);
+    }
 }
