@@ -107,6 +107,27 @@ public sealed class LevelContentTests
     }
 
     [Theory]
+    [MemberData(nameof(ThemeLevel.AllLevels), MemberType = typeof(ThemeLevel))]
+    public void Every_level_shows_its_themes_landmarks(int level)
+    {
+        using var t = new ThemeLevel(level);
+        var counts = t.World.Find("Scenery")!.GetComponentsInChildren<Collider>().GroupBy(c => c.GameObject.Name).ToDictionary(g => g.Key, g => g.Count());
+        int Count(string name) => counts.GetValueOrDefault(name);
+        switch (t.Scene)
+        {
+            case MissionRules.DesertScene:
+                Assert.True(Count("RuinedWall") == 3 && Count("Cactus") > 30 && Count("Rock") > 30, string.Join(", ", counts));
+                break;
+            case MissionRules.SnowScene:
+                Assert.True(Count("Cabin") >= 2 && Count("Pine") > 60 && t.World.Find("FrozenLake") is not null, string.Join(", ", counts));
+                break;
+            default:
+                Assert.True(Count("Tree") > 60 && Count("Log") > 5 && t.World.Find("River") is not null, string.Join(", ", counts));
+                break;
+        }
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]

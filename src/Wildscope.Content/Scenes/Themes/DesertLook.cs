@@ -85,14 +85,15 @@ public sealed class DesertLook : ThemeLook
             if (r.NextDouble() < 0.55) PropModels.Rock(mb, r, new Vector3(Range(r, 0.15f, 0.5f), Range(r, 0.1f, 0.3f), Range(r, 0.15f, 0.5f)), rock);
             else PropModels.Tuft(mb, r, Range(r, 0.25f, 0.5f), new Color(0.7f, 0.62f, 0.4f));
         });
-        // The ruins: three broken stretches of one old enclosure wall on a rise.
-        var ruinCentre = spot + new Vector2(-70f, 110f);
+        // The ruins: three broken stretches of one old enclosure wall, on the first free ground of a few spots
+        // in view of the player.
+        var ruin = FreeSpot(keep, spot, 14f + 7f, [new Vector2(-70f, 110f), new Vector2(80f, 120f), new Vector2(-120f, 60f), new Vector2(110f, 40f), new Vector2(-30f, 170f), new Vector2(40f, -120f)]);
+        if (ruin is not { } ruinCentre) return;
         for (int w = 0; w < 3; w++)
         {
             float yaw = 20f + w * 90f;
             var offset = new Vector2(MathF.Sin(yaw * GameMath.Deg2Rad), MathF.Cos(yaw * GameMath.Deg2Rad)) * 14f;
             var at = ruinCentre + offset;
-            if (keep.Blocks(at, 6f)) continue;
             float length = 14f - w * 2f;
             var pos = new Vector3(at.X, batch.GroundUnder(at, length / 2f) - 0.2f, at.Y);
             using (batch.Place(pos, yaw + 90f, out var mb)) PropModels.RuinedWall(mb, rnd, length, 3.2f, new Color(0.78f, 0.62f, 0.45f));

@@ -107,16 +107,18 @@ public sealed class SnowLook : ThemeLook
             else if (r.NextDouble() < 0.5) PropModels.Snowdrift(mb, r, Range(r, 0.4f, 1f), Snow);
             else PropModels.Tuft(mb, r, Range(r, 0.25f, 0.45f), new Color(0.55f, 0.5f, 0.38f));
         });
-        // Two trappers' cabins by the lake and one up the valley side.
-        ReadOnlySpan<Vector2> cabins = [lake + new Vector2(LakeRadius + 14f, -8f), lake + new Vector2(-10f, LakeRadius + 16f), spot + new Vector2(95f, 60f)];
-        for (int c = 0; c < cabins.Length; c++)
+        // Trappers' cabins round the lake shore and one up the valley side, wherever the hunt leaves room.
+        int built = 0;
+        for (int c = 0; c < 10 && built < 3; c++)
         {
-            var at = cabins[c];
+            float a = c * 0.9f + 0.4f;
+            var at = c < 8 ? lake + new Vector2(MathF.Sin(a), MathF.Cos(a)) * (LakeRadius + 15f) : spot + new Vector2(c == 8 ? 95f : -110f, 60f);
             if (keep.Blocks(at, 5f)) continue;
-            float yaw = 200f + c * 50f;
+            float yaw = MathF.Atan2(lake.X - at.X, lake.Y - at.Y) * GameMath.Rad2Deg;
             var pos = new Vector3(at.X, batch.GroundUnder(at, 4f) - 0.3f, at.Y);
             using (batch.Place(pos, yaw, out var mb)) PropModels.Cabin(mb, 6f, 5f, snowRoof: true);
             batch.Box("Cabin", pos, yaw, new Vector3(0f, 2.2f, 0f), new Vector3(6.4f, 4.4f, 5.4f));
+            built++;
         }
     }
 

@@ -122,6 +122,14 @@ public abstract class ThemeLook
         }
     }
 
+    /// <summary>The first of the candidate places (offsets from the spot) where a piece of the given radius keeps clear of <paramref name="keep"/>.</summary>
+    protected static Vector2? FreeSpot(KeepOut keep, Vector2 spot, float radius, ReadOnlySpan<Vector2> offsets)
+    {
+        foreach (var o in offsets)
+            if (!keep.Blocks(spot + o, radius)) return spot + o;
+        return null;
+    }
+
     /// <summary>A random point on the ground between two distances from the spot.</summary>
     protected static Vector2 Around(Random rnd, Vector2 spot, float near, float far)
     {
