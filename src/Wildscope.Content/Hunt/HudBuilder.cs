@@ -359,8 +359,11 @@ public static class HudBuilder
     {
         var page = UIFactory.CreateStretched(root, "Loadingset");
         UIFactory.AddImage(page, new Color(0.02f, 0.02f, 0.03f, 1f));
-        Text(page.GameObject, "LoadingTitle", new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(600f, 60f), "LOADING...", 44f, Color.White).Bold = true;
-        ui.Loadingtext = Text(page.GameObject, "Loadingtext", new Vector2(0.5f), new Vector2(0f, -30f), new Vector2(900f, 40f), "", 26f, new Color(0.85f, 0.85f, 0.8f));
+        var title = Text(page.GameObject, "LoadingTitle", new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(600f, 60f), "LOADING...", 44f, HudColors.Gold);
+        title.Bold = true;
+        title.Shadow = true;
+        HudStyle.Dress(UIFactory.CreateRect(page.GameObject, "LoadingLine", new Vector2(0.5f), new Vector2(0f, 2f), new Vector2(360f, 3f)), new Vector2(360f, 3f), HudColors.Gold with { A = 0.8f }, radius: 1.5f);
+        ui.Loadingtext = Text(page.GameObject, "Loadingtext", new Vector2(0.5f), new Vector2(0f, -30f), new Vector2(900f, 40f), "", 26f, HudColors.Bone);
         page.GameObject.SetActive(false);
         ui.Loadingset = page.GameObject;
     }

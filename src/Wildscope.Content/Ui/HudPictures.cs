@@ -178,16 +178,32 @@ public static class HudPictures
 
     /// <summary>
     /// Segment <paramref name="index"/> of a ring cut into <paramref name="count"/> arcs, counted clockwise from
-    /// the top, each arc shortened by a small gap; the picture covers the whole ring so all segments stack.
+    /// the top, each arc shortened by a small gap. The picture covers only the arc's bounds inside the whole
+    /// ring's square of <see cref="RingSegmentPicture.RingPixels"/> pixels, at (X, Y) from its top-left corner.
     /// </summary>
-    public static Picture RingSegment(float diameter, float width, int count, int index)
+    public static RingSegmentPicture RingSegment(float diameter, float width, int count, int index)
     {
         int s = Px(diameter);
         float wpx = width * Density;
-        return Cached("Segment" + s + "w" + wpx + "n" + count + "i" + index, () => Paint("HudSegment" + index, s, s, (x, y) =>
+        float c = s * 0.5f, r = c - 1f - wpx * 0.5f;
+        float step = MathF.Tau / count, mid = (index + 0.5f) * step;
+        // Bounds of the arc from points along both of its edges, padded for the soft edge.
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i <= 16; i++)
         {
-            float c = s * 0.5f, r = c - 1f - wpx * 0.5f;
-            float step = MathF.Tau / count, mid = (index + 0.5f) * step;
+            float a = mid - step * 0.5f + step * i / 16f;
+            foreach (float radius in new[] { r - wpx * 0.5f, r + wpx * 0.5f })
+            {
+                float px = c + MathF.Sin(a) * radius, py = c - MathF.Cos(a) * radius;
+                x0 = MathF.Min(x0, px); x1 = MathF.Max(x1, px);
+                y0 = MathF.Min(y0, py); y1 = MathF.Max(y1, py);
+            }
+        }
+        int bx = Math.Max(0, (int)MathF.Floor(x0) - 2), by = Math.Max(0, (int)MathF.Floor(y0) - 2);
+        int bw = Math.Min(s, (int)MathF.Ceiling(x1) + 2) - bx, bh = Math.Min(s, (int)MathF.Ceiling(y1) + 2) - by;
+        var picture = Cached("Segment" + s + "w" + wpx + "n" + count + "i" + index, () => Paint("HudSegment" + index, bw, bh, (lx, ly) =>
+        {
+            float x = lx + bx, y = ly + by;
             float angle = MathF.Atan2(x - c, c - y);
             float off = MathF.Abs(MathF.IEEERemainder(angle - mid, MathF.Tau));
             float radius = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c));
@@ -196,6 +212,7 @@ public static class HudPictures
             m.Over(Color.White, Cover(MathF.Max(Ring(x, y, c, c, r, wpx), along)));
             return m.Result;
         }));
+        return new RingSegmentPicture(picture, bx, by, s);
     }
 
     /// <summary>A soft dark oval that makes text over the sky readable.</summary>
@@ -384,3 +401,6 @@ public static class HudPictures
         return m.Result;
     }));
 }
+
+/// <summary>One arc of a segmented ring: its picture and where that sits in the ring's square (pixels, top-left origin).</summary>
+public readonly record struct RingSegmentPicture(Picture Picture, int X, int Y, int RingPixels);

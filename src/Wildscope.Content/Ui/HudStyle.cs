@@ -137,9 +137,14 @@ public static class HudStyle
         var segments = new UIImage?[count];
         for (int i = 0; i < count; i++)
         {
-            var rect = UIFactory.CreateRect(fill.GameObject, "Segment" + (i + 1), new Vector2(0.5f), Vector2.Zero, new Vector2(diameter));
+            // Each arc is placed where it sits in the ring's square; canvas y grows upward, picture rows downward.
+            var arc = HudPictures.RingSegment(diameter, width, count, i);
+            float unit = diameter / arc.RingPixels;
+            var size = new Vector2(arc.Picture.Width, arc.Picture.Height) * unit;
+            var centre = new Vector2(arc.X + arc.Picture.Width * 0.5f - arc.RingPixels * 0.5f, arc.RingPixels * 0.5f - arc.Y - arc.Picture.Height * 0.5f) * unit;
+            var rect = UIFactory.CreateRect(fill.GameObject, "Segment" + (i + 1), new Vector2(0.5f), centre, size);
             var image = UIFactory.AddImage(rect, lit, raycastTarget: false);
-            image.Sprite = HudPictures.RingSegment(diameter, width, count, i);
+            image.Sprite = arc.Picture;
             segments[i] = image;
         }
         fill.Color = lit with { A = 0f };
