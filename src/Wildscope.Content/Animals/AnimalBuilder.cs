@@ -82,6 +82,10 @@ public static class AnimalBuilder
         var lungs = Organ(root, "lungs", l.LungsCentre, meshes.Lungs, l.LungRadius * 1.1f);
         var heart = Organ(root, "heart", l.HeartCentre, meshes.Heart, l.HeartRadius * 1.2f);
 
+        // A soft contact shadow keeps the animal on the ground when seen from afar or through the scope.
+        var shadow = root.CreateChild("Shadow", new Vector3(0f, 0.04f, 0f));
+        shadow.AddComponent(new MeshRenderer { Mesh = ShadowMesh(species), Material = ShadowMaterial });
+
         var barAnchor = root.CreateChild("Health_posi", new Vector3(0f, l.Top, 0f));
         var bar = root.CreateChild("Health", barAnchor.Transform.LocalPosition);
         bar.Layer = HealthBarLayer;
@@ -119,6 +123,21 @@ public static class AnimalBuilder
 
     /// <summary>The species' own voice: a deer's bleat, a boar's squeal, a wolf's yelp, a bear's roar.</summary>
     private static AudioClip HurtCry(AnimalSpecies species) => AnimalCries.For(species.Voice);
+
+    private static readonly Material ShadowMaterial = Material.SeeThrough(new Color(0.05f, 0.04f, 0.03f), 0.35f, "Animal shadow");
+
+    private static readonly Dictionary<AnimalSpecies, Mesh> Shadows = new();
+
+    /// <summary>A flat oval a little larger than the body's footprint.</summary>
+    private static Mesh ShadowMesh(AnimalSpecies s)
+    {
+        lock (Shadows)
+        {
+            if (!Shadows.TryGetValue(s, out var mesh))
+                Shadows[s] = mesh = new MeshBuilder().Ellipsoid(Vector3.Zero, new Vector3(s.BodyWidth * 0.9f, 0.01f, s.BodyLength * 0.65f), Color.White, 12, 2).Build(s.Name + " shadow");
+            return mesh;
+        }
+    }
 
     private static MeshRenderer Part(GameObject parent, string name, Vector3 at, Mesh mesh, Material material)
     {
