@@ -85,7 +85,8 @@ public struct PixelMix
     public void Over(Color c, float coverage)
     {
         float sa = c.A * GameMath.Clamp01(coverage);
-        if (sa <= 0f) return;
+        // A layer too faint to leave a byte of alpha must not recolour a clear pixel either.
+        if (sa * 255f < 0.6f) return;
         float keep = _a * (1f - sa);
         float na = sa + keep;
         _r = (c.R * sa + _r * keep) / na;
