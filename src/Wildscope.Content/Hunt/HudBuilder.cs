@@ -137,8 +137,8 @@ public static class HudBuilder
         ui.Levelcausetext.Color = new Color(0.9f, 0.9f, 0.85f);
         ui.Levelcausetext.Outline = true;
 
-        // Top-right: pause, coins video, health and the minimap frame.
-        // The minimap camera draws into the top-right corner; the buttons sit to its left.
+        // Top-right: the minimap frame (the minimap camera draws into that corner) with the pause button to its left;
+        // under the mission card, the coins video.
         HudStyle.RoundControl(controls, "PauseBtn", new Vector2(1f, 1f), new Vector2(-290f, -50f), 58f, HudPictures.PauseIcon, null).Clicked += ui.Showpauseset;
         Button(controls, "CoinVideoBtn", new Vector2(0f, 1f), new Vector2(95f, -190f), new Vector2(150f, 48f), "+1000", ui.WatchvideGetReward, icon: Menu.Pictures.Video);
         // Bottom centre: the health track with a heart at its left end and its label over it.
@@ -158,7 +158,6 @@ public static class HudBuilder
         ui.Healthvalue = health;
         ui.Mapset = MapFrame(controls);
 
-        // Right side: fire, zoom toggle and slider, x-ray; left side bottom: jump and crouch (the joystick sits left of them).
         // Bottom right: the fire button in the corner with zoom, jump and crouch round it (the joystick sits bottom left).
         var fire = HudStyle.RoundControl(controls, "FireBtn", new Vector2(1f, 0f), new Vector2(-110f, 110f), 140f, HudPictures.FireIcon, "FIRE", HudColors.FireRim, HudColors.FireFill);
         fire.Pressed += ui.Shootnow;
