@@ -117,8 +117,9 @@ internal sealed unsafe class UiRenderer : IDisposable
         angles[n++] = to;
         Sort(angles[..n]);
 
-        Rlgl.SetTexture(tex.Id);
+        // The texture is bound after Begin: switching the batch to triangles resets it to the default white one.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(tex.Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Vector2 prev = OnRect(angles[0], c, hw, hh);
         for (int i = 1; i < n; i++)
