@@ -12,7 +12,7 @@ namespace Wildscope.Bench;
 /// levels) or a hunt of a given level with the aim held at a pitch, through the scope or not. A plain
 /// measured run like <see cref="WindowFps"/>. Under Xvfb:
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Wildscope.Bench -- scene-fps level 1 pitch 0 zoom</c>.
-/// Words: <c>title</c>, <c>shop</c>, <c>levels</c>, <c>level N</c>, <c>pitch DEGREES</c> (up is positive), <c>zoom</c>, <c>frames N</c>, <c>shot PATH</c> (a PNG of the last frame).
+/// Words: <c>title</c>, <c>shop</c>, <c>levels</c>, <c>level N</c>, <c>pitch DEGREES</c> (up is positive), <c>zoom</c>, <c>frames N</c>, <c>shot PATH</c> (a PNG of the last frame), <c>fixed</c> (a fixed time step, for comparing screenshots), <c>size WxH</c> (1280x720 by default).
 /// </summary>
 internal static class SceneFps
 {
@@ -49,12 +49,14 @@ internal static class SceneFps
             if (!world.Scenes.LoadScene(scene)) return 1;
             var driver = world.CreateObject("SceneFpsDriver");
             world.DontDestroyOnLoad(driver);
-            driver.AddComponent<ViewDriver>(d => d.View = view);
+            var viewDriver = driver.AddComponent<ViewDriver>(d => d.View = view);
             // Holding Z is the desktop's zoom: the scope stays up for the whole run.
             IReadOnlyList<ScriptedKey> keys = view.Zoom ? [new ScriptedKey("Z", SettleFrames, int.MaxValue)] : [];
-            using var window = new GameWindow(world, new WindowOptions { Width = 1280, Height = 720, Frames = view.Frames, MeasureFps = true, ScriptedKeys = keys, ScreenshotPath = view.Screenshot });
+            using var window = new GameWindow(world, new WindowOptions { Width = view.Width, Height = view.Height, Frames = view.Frames, MeasureFps = true, ScriptedKeys = keys, ScreenshotPath = view.Screenshot, FixedFrameDelta = view.FixedStep ? 1f / 60f : null });
             int code = window.Run();
-            if (code == 0) Console.WriteLine($"{view}: {window.Clock.Report(1280, 720)}");
+            if (code == 0)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{view}: {window.Clock.Report(view.Width, view.Height)}; {viewDriver.CpuMillisecondsPerFrame:0.00} ms of processor time per frame over all threads"));
             return code;
         }
         finally
@@ -77,6 +79,7 @@ internal static class SceneFps
                 case "shop": view = view with { Page = "ShopBtn" }; break;
                 case "levels": view = view with { Page = "PlayBtn" }; break;
                 case "zoom": view = view with { Zoom = true }; break;
+                case "fixed": view = view with { FixedStep = true }; break;
                 case "level" when int.TryParse(value, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 15:
                     view = view with { Level = n };
                     i++;
@@ -89,16 +92,30 @@ internal static class SceneFps
                     view = view with { Screenshot = value };
                     i++;
                     break;
+                case "size" when value is not null && TryParseSize(value, out int w, out int h):
+                    view = view with { Width = w, Height = h };
+                    i++;
+                    break;
                 case "frames" when int.TryParse(value, CultureInfo.InvariantCulture, out int f) && f > SettleFrames:
                     view = view with { Frames = f };
                     i++;
                     break;
                 default:
-                    error = $"scene-fps: '{word}' is not understood; use title, shop, levels, level N, pitch DEGREES, zoom, frames N, shot PATH.";
+                    error = $"scene-fps: '{word}' is not understood; use title, shop, levels, level N, pitch DEGREES, zoom, fixed, size WxH, frames N, shot PATH.";
                     return false;
             }
         }
         return true;
+    }
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        int x = text.IndexOf('x', StringComparison.Ordinal);
+        return x > 0
+            && int.TryParse(text.AsSpan(0, x), CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), CultureInfo.InvariantCulture, out height)
+            && width is >= 64 and <= 8192 && height is >= 64 and <= 8192;
     }
 
     /// <summary>The view measured.</summary>
@@ -110,6 +127,11 @@ internal static class SceneFps
         public float? Pitch { get; init; }
         public bool Zoom { get; init; }
         public int Frames { get; init; } = 600;
+        public int Width { get; init; } = 1280;
+        public int Height { get; init; } = 720;
+
+        /// <summary>Step the world by a sixtieth of a second each frame, so that two builds' screenshots show the same moment.</summary>
+        public bool FixedStep { get; init; }
 
         /// <summary>Where to save the last frame as a PNG, to check what was measured.</summary>
         public string? Screenshot { get; init; }
@@ -126,15 +148,40 @@ internal static class SceneFps
         private const int MaxWaitFrames = 300;
         private int _frame;
         private bool _reached;
+        private TimeSpan _cpuStart;
+        private int _cpuFrames;
+
+        /// <summary>
+        /// Processor time the whole process (the software rasteriser's threads included) spends per frame in
+        /// steady play: on a busy machine it says more about the work a frame costs than its wall time does.
+        /// </summary>
+        public double CpuMillisecondsPerFrame { get; private set; }
 
         protected override void OnUpdate()
         {
             _frame++;
             if (!_reached && _frame >= SettleFrames) _reached = Reach();
+            CountProcessorTime();
             if (_reached && View.Pitch is { } pitch && CameraControllesAssaults.myScript is { } aim)
             {
                 aim.rotationY = pitch;
                 aim.FinalRotWithLerp.Y = pitch;
+            }
+        }
+
+        /// <summary>From a sixth of the run to its last frame; read only twice, so the reading makes no garbage per frame.</summary>
+        private void CountProcessorTime()
+        {
+            if (!_reached) return;
+            if (_cpuFrames == 0 && _frame >= View.Frames / 6)
+            {
+                _cpuStart = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+                _cpuFrames = _frame;
+            }
+            else if (_cpuFrames > 0 && _frame == View.Frames)
+            {
+                var spent = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - _cpuStart;
+                CpuMillisecondsPerFrame = spent.TotalMilliseconds / Math.Max(1, _frame - _cpuFrames);
             }
         }
 

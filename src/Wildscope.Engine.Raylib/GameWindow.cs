@@ -122,7 +122,7 @@ public sealed class GameWindow : IDisposable
         while (!Raylib_cs.Raylib.WindowShouldClose())
         {
             HandleWindowKeys();
-            float dt = MathF.Min(Raylib_cs.Raylib.GetFrameTime(), _options.MaxFrameDelta);
+            float dt = _options.FixedFrameDelta ?? MathF.Min(Raylib_cs.Raylib.GetFrameTime(), _options.MaxFrameDelta);
             SyncScreenSize();
             _world.Step(dt < 0f || !float.IsFinite(dt) ? 0f : dt);
 

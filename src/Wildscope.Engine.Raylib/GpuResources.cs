@@ -14,7 +14,14 @@ namespace Wildscope.Engine.Raylib;
 internal sealed unsafe class GpuResources : IDisposable
 {
     /// <summary>raylib indexes with 16 bits, so bigger meshes (a large terrain) are drawn in parts.</summary>
-    private const int MaxPartVertices = 65535;
+    private const int MaxPartVertices = MeshPartition.MaxPartVertices;
+
+    /// <summary>
+    /// Vertices per tile of a large mesh. Under software rendering each vertex costs about as much as a
+    /// twentieth of a draw call, so tiles this size keep the extra calls cheap while the tiles out of view
+    /// (most of a terrain, for the minimap) are skipped.
+    /// </summary>
+    private const int TileVertices = 1024;
     private const int EvictAfterFrames = 600;
 
     private readonly List<(EngineMesh Owner, GpuMesh Gpu)> _meshes = new();
@@ -160,37 +167,21 @@ internal sealed unsafe class GpuResources : IDisposable
 
     private static GpuMesh Upload(EngineMesh mesh)
     {
-        var parts = new List<RlMesh>();
-        int[] remap = new int[mesh.VertexCount];
-        Array.Fill(remap, -1);
-        var used = new List<int>();
-        var tris = new List<int>();
-        var idx = mesh.Indices;
-        for (int t = 0; t < idx.Length; t += 3)
+        var partition = MeshPartition.Build(mesh, TileVertices, MaxPartVertices);
+        var parts = new RlMesh[partition.Parts.Count];
+        var bounds = new Bounds[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
         {
-            int fresh = 0;
-            for (int k = 0; k < 3; k++) if (remap[idx[t + k]] < 0) fresh++;
-            if (used.Count + fresh > MaxPartVertices)
-            {
-                parts.Add(MakePart(mesh, used, tris));
-                foreach (int v in used) remap[v] = -1;
-                used.Clear();
-                tris.Clear();
-            }
-            for (int k = 0; k < 3; k++)
-            {
-                int v = idx[t + k];
-                if (remap[v] < 0) { remap[v] = used.Count; used.Add(v); }
-                tris.Add(remap[v]);
-            }
+            var part = partition.Parts[i];
+            parts[i] = MakePart(mesh, part.Vertices, part.Triangles);
+            bounds[i] = part.Bounds;
         }
-        if (tris.Count > 0) parts.Add(MakePart(mesh, used, tris));
-        return new GpuMesh(parts.ToArray(), mesh.Version);
+        return new GpuMesh(parts, bounds, mesh.Version);
     }
 
-    private static RlMesh MakePart(EngineMesh mesh, List<int> vertices, List<int> triangles)
+    private static RlMesh MakePart(EngineMesh mesh, int[] vertices, int[] triangles)
     {
-        var m = new RlMesh(vertices.Count, triangles.Count / 3);
+        var m = new RlMesh(vertices.Length, triangles.Length / 3);
         m.AllocVertices();
         m.AllocNormals();
         m.AllocTexCoords();
@@ -201,7 +192,7 @@ internal sealed unsafe class GpuResources : IDisposable
         var uv = m.TexCoordsAs<Vector2>();
         var col = m.ColorsAs<Raylib_cs.Color>();
         var ind = m.IndicesAs<ushort>();
-        for (int i = 0; i < vertices.Count; i++)
+        for (int i = 0; i < vertices.Length; i++)
         {
             int v = vertices[i];
             pos[i] = mesh.Positions[v];
@@ -210,7 +201,7 @@ internal sealed unsafe class GpuResources : IDisposable
             var c = mesh.Colors?[v] ?? Mathematics.Color.White;
             col[i] = new Raylib_cs.Color(c.R8, c.G8, c.B8, c.A8);
         }
-        for (int i = 0; i < triangles.Count; i++) ind[i] = (ushort)triangles[i];
+        for (int i = 0; i < triangles.Length; i++) ind[i] = (ushort)triangles[i];
         Raylib_cs.Raylib.UploadMesh(ref m, false);
         return m;
     }
@@ -226,16 +217,21 @@ internal sealed unsafe class GpuResources : IDisposable
     }
 }
 
-/// <summary>An uploaded mesh: one raylib mesh per part of at most 65535 vertices.</summary>
+/// <summary>
+/// An uploaded mesh: one raylib mesh per part (a tile of a large mesh, at most 65535 vertices), with each
+/// part's bounds in the mesh's space so that a camera can skip the parts it cannot see.
+/// </summary>
 internal sealed class GpuMesh
 {
-    public GpuMesh(RlMesh[] parts, int version)
+    public GpuMesh(RlMesh[] parts, Bounds[] partBounds, int version)
     {
         Parts = parts;
+        PartBounds = partBounds;
         Version = version;
     }
 
     public RlMesh[] Parts { get; }
+    public Bounds[] PartBounds { get; }
     public int Version { get; }
     public int LastUsed { get; set; }
 

@@ -43,22 +43,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
             .Build("SpriteBarQuad");
     }
 
-    /// <summary>Meshes drawn in the last frame, and those skipped as outside their camera's view.</summary>
+    /// <summary>Draw calls made in the last frame, and meshes or tiles skipped as outside their camera's view.</summary>
     public int DrawnLastFrame { get; private set; }
     public int CulledLastFrame { get; private set; }
     public int CamerasLastFrame { get; private set; }
 
-    private int _drawn, _culled;
+    /// <summary>Cameras left out in the last frame: hidden under a later camera, or drawing into a texture nothing shows.</summary>
+    public int SkippedCamerasLastFrame { get; private set; }
 
-    /// <summary>Draws every camera that renders into a texture; call before the screen pass.</summary>
+    private int _drawn, _culled, _skipped;
+    private readonly List<Rendering.RenderTexture> _shown = new();
+
+    /// <summary>Draws every camera that renders into a texture something shows; call before the screen pass.</summary>
     public void RenderTextures(World world)
     {
-        _drawn = _culled = 0;
+        _drawn = _culled = _skipped = 0;
         CamerasLastFrame = 0;
         world.RenderList().CamerasInDrawOrder(_cameras);
-        foreach (var cam in _cameras)
+        CollectShownTextures(world);
+        for (int i = 0; i < _cameras.Count; i++)
         {
+            var cam = _cameras[i];
             if (cam.Target is not { } rt) continue;
+            if (!_shown.Contains(rt) || CameraVisibility.IsCovered(_cameras, i, world.Render()))
+            {
+                _skipped++;
+                continue;
+            }
             var target = _gpu.Target(rt);
             Raylib_cs.Raylib.BeginTextureMode(target);
             DrawCamera(world, cam, rt.Width, rt.Height, 1f, 1f);
@@ -67,19 +78,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>The render textures a visible interface image shows this frame: only their cameras are worth drawing.</summary>
+    private void CollectShownTextures(World world)
+    {
+        _shown.Clear();
+        if (world.FindSystem<UI.UISystem>() is not { } ui) return;
+        var list = ui.DrawList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is RenderTextureImage { Texture: { } rt } image && image.IsVisible && !_shown.Contains(rt)) _shown.Add(rt);
+    }
+
     /// <summary>Draws the on-screen cameras. Screen sizes are in logical pixels; render sizes in framebuffer pixels (they differ on high-DPI screens).</summary>
     public void RenderScreen(World world, int screenW, int screenH, int renderW, int renderH)
     {
         float sx = screenW > 0 ? (float)renderW / screenW : 1f, sy = screenH > 0 ? (float)renderH / screenH : 1f;
-        foreach (var cam in _cameras)
+        for (int i = 0; i < _cameras.Count; i++)
         {
+            var cam = _cameras[i];
             if (cam.Target is not null) continue;
+            // A camera whose whole rectangle a later one paints over would be drawn for nothing (the title
+            // screen's own camera over the menu's shared one).
+            if (CameraVisibility.IsCovered(_cameras, i, world.Render()))
+            {
+                _skipped++;
+                continue;
+            }
             DrawCamera(world, cam, screenW, screenH, sx, sy);
             CamerasLastFrame++;
         }
         Rlgl.Viewport(0, 0, renderW, renderH);
         DrawnLastFrame = _drawn;
         CulledLastFrame = _culled;
+        SkippedCamerasLastFrame = _skipped;
     }
 
     private void DrawCamera(World world, EngineCamera cam, int surfW, int surfH, float sx, float sy)
@@ -128,8 +158,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.SetScene(lightDir, lightColor, new Vector3(amb.R, amb.G, amb.B), eye, new Vector3(fog.R, fog.G, fog.B),
             new Vector2(settings.FogStart, settings.FogEnd), settings.FogEnabled);
 
-        var view = cam.WorldToCameraMatrix;
-        var frustum = new Frustum(cam, rect.Width / rect.Height);
+        var frustum = new ViewFrustum(cam, rect.Width / rect.Height);
+        var view = frustum.WorldToCamera;
+        _view = view;
+        _frustum = frustum;
         _seeCount = 0;
         var renderers = world.RenderList().Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -138,11 +170,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.Mesh is not { } mesh || !cam.DrawsLayer(r.GameObject.Layer)) continue;
             var model = r.Transform.WorldMatrix;
             Vector3 centre = Vector3.Transform(mesh.Bounds.Center, model);
-            float radius = mesh.Bounds.Radius * MaxScale(model);
+            float scale = MaxScale(model);
+            float radius = mesh.Bounds.Radius * scale;
             if (!frustum.Sees(Vector3.Transform(centre, view), radius)) { _culled++; continue; }
             var m = r.SharedMaterial;
             if (m.Transparent) AddSeeThrough(new DrawItem(r, null, Vector3.DistanceSquared(centre, eye)));
-            else DrawMesh(mesh, m, model);
+            else DrawMesh(mesh, m, model, scale);
         }
         var bars = world.RenderList().Bars;
         for (int i = 0; i < bars.Count; i++)
@@ -162,7 +195,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < _seeCount; i++)
             {
                 ref var item = ref _see[i];
-                if (item.Renderer is { } r) DrawMesh(r.Mesh!, r.SharedMaterial, r.Transform.WorldMatrix);
+                if (item.Renderer is { } r)
+                {
+                    var model = r.Transform.WorldMatrix;
+                    DrawMesh(r.Mesh!, r.SharedMaterial, model, MaxScale(model));
+                }
                 else DrawBar(item.Bar!, cam);
                 item = default;
             }
@@ -188,7 +225,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _see[_seeCount++] = item;
     }
 
-    private void DrawMesh(EngineMesh mesh, EngineMaterial m, in Matrix4x4 model)
+    private Matrix4x4 _view;
+    private ViewFrustum _frustum;
+
+    /// <summary>Draws the parts of a mesh the current camera can see; a mesh in one part was already culled whole.</summary>
+    private void DrawMesh(EngineMesh mesh, EngineMaterial m, in Matrix4x4 model, float scale)
     {
         var gpu = _gpu.Mesh(mesh);
         _material.Maps[0].Color = ToRl(m.Color);
@@ -199,10 +240,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
         else if (mirrored) Rlgl.SetCullFace(CullBack);
         var rlModel = GlMath.ToRaylib(model);
-        foreach (var part in gpu.Parts) Raylib_cs.Raylib.DrawMesh(part, _material, rlModel);
+        var parts = gpu.Parts;
+        if (parts.Length == 1)
+        {
+            Raylib_cs.Raylib.DrawMesh(parts[0], _material, rlModel);
+            _drawn++;
+        }
+        else
+        {
+            var bounds = gpu.PartBounds;
+            for (int i = 0; i < parts.Length; i++)
+            {
+                Vector3 centre = Vector3.Transform(Vector3.Transform(bounds[i].Center, model), _view);
+                if (!_frustum.Sees(centre, bounds[i].Radius * scale)) { _culled++; continue; }
+                Raylib_cs.Raylib.DrawMesh(parts[i], _material, rlModel);
+                _drawn++;
+            }
+        }
         if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
         else if (mirrored) Rlgl.SetCullFace(CullFront);
-        _drawn++;
     }
 
     private static readonly EngineMaterial BarMaterial = new() { Name = "SpriteBar", Unlit = true, Fog = false, Transparent = true };
@@ -215,13 +271,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Vector3 p = bar.WorldPosition;
         float w = bar.Size.X, h = bar.Size.Y;
         BarMaterial.Color = bar.BackgroundColor;
-        DrawMesh(_barQuad, BarMaterial, Matrix4x4.CreateScale(w, h, 1f) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(p));
+        DrawMesh(_barQuad, BarMaterial, Matrix4x4.CreateScale(w, h, 1f) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(p), 1f);
         if (bar.Fill <= 0f) return;
         // The fill grows from the left edge; nudged towards the eye so it never fights the background.
         float fw = w * bar.Fill;
         Vector3 fp = p + right * ((fw - w) * 0.5f) + toEye * (0.002f * MathF.Max(1f, Vector3.Distance(p, cam.Transform.Position)));
         BarMaterial.Color = bar.Color;
-        DrawMesh(_barQuad, BarMaterial, Matrix4x4.CreateScale(fw, h * 0.8f, 1f) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(fp));
+        DrawMesh(_barQuad, BarMaterial, Matrix4x4.CreateScale(fw, h * 0.8f, 1f) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(fp), 1f);
     }
 
     private static float Det3(in Matrix4x4 m) =>
@@ -256,36 +312,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int j = i - 1;
             while (j >= 0 && items[j].DistanceSquared < item.DistanceSquared) { items[j + 1] = items[j]; j--; }
             items[j + 1] = item;
-        }
-    }
-
-    /// <summary>The camera's view volume in its own space (+Z forward), for sphere tests.</summary>
-    private readonly struct Frustum
-    {
-        private readonly bool _ortho;
-        private readonly float _near, _far, _tx, _ty, _nx, _ny, _hw, _hh;
-
-        public Frustum(EngineCamera cam, float aspect)
-        {
-            _ortho = cam.Orthographic;
-            _near = cam.Near;
-            _far = cam.Far;
-            _ty = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
-            _tx = _ty * aspect;
-            _nx = 1f / MathF.Sqrt(1f + _tx * _tx);
-            _ny = 1f / MathF.Sqrt(1f + _ty * _ty);
-            _hh = cam.OrthographicSize;
-            _hw = _hh * aspect;
-        }
-
-        public bool Sees(Vector3 c, float r)
-        {
-            if (c.Z + r < _near || c.Z - r > _far) return false;
-            if (_ortho) return MathF.Abs(c.X) - r <= _hw && MathF.Abs(c.Y) - r <= _hh;
-            // Signed distance outside each side plane through the eye.
-            if ((MathF.Abs(c.X) - c.Z * _tx) * _nx > r) return false;
-            if ((MathF.Abs(c.Y) - c.Z * _ty) * _ny > r) return false;
-            return true;
         }
     }
 }

@@ -34,6 +34,12 @@ public sealed record WindowOptions
     /// <summary>Keys to hold down on given frames, for scripted runs of the real window (tests of F11).</summary>
     public IReadOnlyList<ScriptedKey> ScriptedKeys { get; init; } = [];
 
+    /// <summary>
+    /// Step the world by this many seconds every frame instead of the real frame time: the same frame then
+    /// shows the same moment however fast the machine draws, so screenshots of two builds can be compared.
+    /// </summary>
+    public float? FixedFrameDelta { get; init; }
+
     /// <summary>Longest frame the world is stepped by; a stall (a window drag, a breakpoint) is not replayed in full.</summary>
     public float MaxFrameDelta { get; init; } = 0.1f;
 }

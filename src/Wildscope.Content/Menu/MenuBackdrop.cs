@@ -129,6 +129,8 @@ public static class MenuBackdrop
             go.Transform.LocalRotation = VectorMath.Euler(0f, (float)rnd.NextDouble() * 360f, 0f);
             go.AddComponent<MeshRenderer>(r => { r.Mesh = rockMesh; r.Material = stone; });
         }
+        // Nothing in the woods moves: one mesh per material and chunk instead of a draw call per tree.
+        StaticBatcher.Combine(scenery);
     }
 
     private static void PlaceDeer(World world, HeightField field)
