@@ -33,7 +33,7 @@ internal sealed class ScriptedClicks : Component
         }
     }
 
-    /// <summary>Reads "NAME:FRAME" specifications.</summary>
+    /// <summary>Reads "NAME:FRAME" option values.</summary>
     public static bool TryParse(IReadOnlyList<string> specs, out List<ScriptedClick> clicks, out string? error)
     {
         clicks = new List<ScriptedClick>();

@@ -37,7 +37,7 @@ public static class PropModels
         }
     }
 
-    /// <summary>A dead desert shrub: a few bare grey twigs from one root.</summary>
+    /// <summary>A desert shrub: a few grey twigs from one root under a thin, dry crown.</summary>
     public static void DryBush(MeshBuilder mb, Random rnd, float size, Color colour)
     {
         for (int i = 0; i < 5; i++)
@@ -46,7 +46,7 @@ public static class PropModels
             var tip = new Vector3(MathF.Cos(a) * size * 0.6f, size * (0.6f + 0.4f * (float)rnd.NextDouble()), MathF.Sin(a) * size * 0.6f);
             mb.Cylinder(Vector3.Zero, tip, 0.035f * size + 0.02f, colour, 4);
         }
-        mb.Ellipsoid(new Vector3(0f, size * 0.4f, 0f), new Vector3(size * 0.55f, size * 0.35f, size * 0.55f), Shade(colour, 1.1f) with { }, 6, 4);
+        mb.Ellipsoid(new Vector3(0f, size * 0.4f, 0f), new Vector3(size * 0.55f, size * 0.35f, size * 0.55f), Shade(colour, 1.1f), 6, 4);
     }
 
     /// <summary>
