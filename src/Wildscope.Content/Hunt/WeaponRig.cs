@@ -40,8 +40,34 @@ public static class WeaponRig
 
     public const int BulletIconCount = 5;
 
+    /// <summary>Three plain guns, so that a damaged gun file still leaves a playable hunt.</summary>
+    public static readonly IReadOnlyList<GunSpec> FallbackGuns =
+    [
+        new("Hunter", GunKind.Sniper, 5, 20, 20f, new Color(0.22f, 0.16f, 0.1f), new Color(0.05f, 0.05f, 0.05f)),
+        new("Carbine", GunKind.Assault, 30, 90, 40f, new Color(0.18f, 0.19f, 0.17f), new Color(0.9f, 0.15f, 0.1f)),
+        new("Longshot", GunKind.Sniper, 3, 15, 12f, new Color(0.3f, 0.3f, 0.32f), new Color(0.1f, 0.6f, 0.15f)),
+    ];
+
+    // Declared after the fallback: static fields start in order.
+    /// <summary>Why the gun file could not be used, or null when it was; the hunt then arms <see cref="FallbackGuns"/>.</summary>
+    public static readonly string? GunFileError;
+
     /// <summary>The guns, in the shop's order (the upgrade page's gun index), from the gun file.</summary>
-    public static readonly IReadOnlyList<GunSpec> Guns = GunCatalog.Shipped.Guns.Select(GunSpec.From).ToArray();
+    public static readonly IReadOnlyList<GunSpec> Guns = LoadGuns(out GunFileError);
+
+    private static IReadOnlyList<GunSpec> LoadGuns(out string? error)
+    {
+        try
+        {
+            error = null;
+            return GunCatalog.Shipped.Guns.Select(GunSpec.From).ToArray();
+        }
+        catch (GunDataException e)
+        {
+            error = e.Message;
+            return FallbackGuns;
+        }
+    }
 
     public static readonly Vector3 HipPosition = new(0.3f, -0.26f, 0.95f);
     public static readonly Vector3 AimPosition = new(0f, -0.06f, 0.7f);

@@ -62,7 +62,7 @@ public static class ThemeSceneBuilder
         BuildPracticeRange(world, field, spot);
         yield return 0.5f;
 
-        var guns = GunCatalog.Shipped;
+        if (WeaponRig.GunFileError is { } gunError) world.Log.Error("The gun file could not be read; the hunt arms three plain guns: " + gunError);
         var ui = BuildHud(world, sun, catalog);
         if (ui.Ambiencesource is { } ambience) ambience.Clip = ThemeSounds.Ambience(theme.Ambience);
         ui.RandomLoadingtexts = [.. ui.RandomLoadingtexts, theme.LoadingLine];
@@ -71,7 +71,7 @@ public static class ThemeSceneBuilder
             Position = OnGround(field, spot),
             Facing = current?.Facing ?? 0f,
             Canvas = ui.Allcontrols?.Transform,
-            WeaponDamage = guns.DamageValues(),
+            WeaponDamage = WeaponRig.Guns.Select(g => g.Info?.Damage ?? 100).ToArray(),
         });
         rig.Controller.footSounds = ThemeSounds.Footsteps(theme.Ground);
         rig.Controller.Jumpsounds = [ThemeSounds.Landing(theme.Ground)];
