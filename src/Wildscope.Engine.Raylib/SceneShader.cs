@@ -4,9 +4,10 @@ using Raylib_cs;
 namespace Wildscope.Engine.Raylib;
 
 /// <summary>
-/// Our one shader for lit meshes: a directional light plus the ambient colour, vertex colours times the
-/// material colour and texture, and linear distance fog, lit and fogged per vertex. GLSL 330 first, GLSL 100 where only that compiles,
-/// and raylib's own shader (no light, no fog) if neither does.
+/// Our shader for lit meshes: a directional light plus the ambient colour, vertex colours times the
+/// material colour and texture, and linear distance fog, lit and fogged per vertex; built twice, with and
+/// without the texture lookup. GLSL 330 first, GLSL 100 where only that compiles, and raylib's own shader
+/// (no light, no fog) if neither does.
 /// </summary>
 internal sealed class SceneShader : IDisposable
 {
@@ -128,43 +129,45 @@ internal sealed class SceneShader : IDisposable
         }
         """;
 
-    private readonly int _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange, _texScale, _unlit, _fogOn;
-    private float _lastUnlit = -1f, _lastFog = -1f;
-    private Vector2 _lastTexScale = new(float.NaN);
+    private readonly Program _textured;
+    private readonly Program? _plain;
 
     public SceneShader(Action<string> log)
     {
-        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(Vertex330, Fragment330);
-        if (!Compiled(Shader))
+        var shader = Raylib_cs.Raylib.LoadShaderFromMemory(Vertex330, Fragment330);
+        string? plainFragment = Fragment330.Replace(TextureSample330, "vec4(1.0)", StringComparison.Ordinal);
+        string vertex = Vertex330;
+        if (!Compiled(shader))
         {
-            Shader = Raylib_cs.Raylib.LoadShaderFromMemory(Vertex100, Fragment100);
-            if (Compiled(Shader)) Version = "GLSL 100";
+            shader = Raylib_cs.Raylib.LoadShaderFromMemory(Vertex100, Fragment100);
+            vertex = Vertex100;
+            plainFragment = Fragment100.Replace(TextureSample100, "vec4(1.0)", StringComparison.Ordinal);
+            if (Compiled(shader)) Version = "GLSL 100";
             else
             {
                 log("Neither the GLSL 330 nor the GLSL 100 scene shader compiled; drawing without light or fog.");
                 Version = "default";
                 IsOwn = false;
+                plainFragment = null;
             }
         }
         else Version = "GLSL 330";
-        unsafe
+        _textured = new Program(shader);
+        if (plainFragment is not null)
         {
-            // Wire the matrices raylib's DrawMesh fills in by name.
-            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocation(Shader, "matModel");
-            Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib_cs.Raylib.GetShaderLocation(Shader, "matNormal");
+            // Most of the scene has no texture: sampling the white one for it costs every pixel a filtered
+            // lookup for a factor of one, so those meshes use the same shader without the lookup.
+            var plain = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, plainFragment);
+            if (Compiled(plain)) _plain = new Program(plain);
         }
-        _lightDir = Loc("lightDir");
-        _lightColor = Loc("lightColor");
-        _ambient = Loc("ambient");
-        _viewPos = Loc("viewPos");
-        _fogColor = Loc("fogColor");
-        _fogRange = Loc("fogRange");
-        _texScale = Loc("texScale");
-        _unlit = Loc("unlit");
-        _fogOn = Loc("fogOn");
     }
 
-    public Shader Shader { get; }
+    private const string TextureSample330 = "texture(texture0, fragTexCoord * texScale)";
+    private const string TextureSample100 = "texture2D(texture0, fragTexCoord * texScale)";
+
+    /// <summary>The shader for textured meshes (and for all meshes when the untextured one is missing).</summary>
+    public Shader Shader => _textured.Shader;
+
     public string Version { get; }
 
     /// <summary>False when raylib's default shader stands in for ours.</summary>
@@ -172,56 +175,104 @@ internal sealed class SceneShader : IDisposable
 
     private static bool Compiled(Shader s) => s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault();
 
-    private int Loc(string name) => Raylib_cs.Raylib.GetShaderLocation(Shader, name);
-
-    // Through a pointer: Raylib-cs's generic overload allocates for vector values, and this runs every camera.
-    private unsafe void Set<T>(int loc, T value, ShaderUniformDataType type) where T : unmanaged =>
-        Raylib_cs.Raylib.SetShaderValue(Shader, loc, &value, type);
-
-    /// <summary>The per-camera values: sun, ambient, eye position and fog.</summary>
+    /// <summary>The per-camera values, for both shaders: sun, ambient, eye position and fog.</summary>
     public void SetScene(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 viewPos, Vector3 fogColor, Vector2 fogRange, bool fog)
     {
         if (!IsOwn) return;
-        Set(_lightDir, lightDir, ShaderUniformDataType.Vec3);
-        Set(_lightColor, lightColor, ShaderUniformDataType.Vec3);
-        Set(_ambient, ambient, ShaderUniformDataType.Vec3);
-        Set(_viewPos, viewPos, ShaderUniformDataType.Vec3);
-        Set(_fogColor, fogColor, ShaderUniformDataType.Vec3);
-        Set(_fogRange, fogRange, ShaderUniformDataType.Vec2);
-        _lastFog = -1f; // the fog switch depends on the scene as well as the material
-        SetFog(fog ? 1f : 0f);
-        _sceneFog = fog;
+        _textured.SetScene(lightDir, lightColor, ambient, viewPos, fogColor, fogRange, fog);
+        _plain?.SetScene(lightDir, lightColor, ambient, viewPos, fogColor, fogRange, fog);
     }
 
-    private bool _sceneFog;
-
-    /// <summary>The per-material values, sent only when they change between draws.</summary>
-    public void SetMaterial(bool unlit, bool fog, Vector2 texScale)
+    /// <summary>
+    /// Picks the shader for a material (the untextured one when it has no texture) and sends the
+    /// per-material values that changed since that shader's last draw.
+    /// </summary>
+    public Shader ForMaterial(bool textured, bool unlit, bool fog, Vector2 texScale)
     {
-        if (!IsOwn) return;
-        float u = unlit ? 1f : 0f;
-        if (u != _lastUnlit)
-        {
-            _lastUnlit = u;
-            Set(_unlit, u, ShaderUniformDataType.Float);
-        }
-        SetFog(fog && _sceneFog ? 1f : 0f);
-        if (texScale != _lastTexScale)
-        {
-            _lastTexScale = texScale;
-            Set(_texScale, texScale, ShaderUniformDataType.Vec2);
-        }
-    }
-
-    private void SetFog(float f)
-    {
-        if (f == _lastFog) return;
-        _lastFog = f;
-        Set(_fogOn, f, ShaderUniformDataType.Float);
+        var program = textured || _plain is null ? _textured : _plain;
+        if (IsOwn) program.SetMaterial(unlit, fog, texScale);
+        return program.Shader;
     }
 
     public void Dispose()
     {
-        if (IsOwn) Raylib_cs.Raylib.UnloadShader(Shader);
+        if (!IsOwn) return;
+        Raylib_cs.Raylib.UnloadShader(_textured.Shader);
+        if (_plain is not null) Raylib_cs.Raylib.UnloadShader(_plain.Shader);
+    }
+
+    /// <summary>One compiled shader with its uniform locations and the values last sent to it.</summary>
+    private sealed class Program
+    {
+        private readonly int _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange, _texScale, _unlit, _fogOn;
+        private float _lastUnlit = -1f, _lastFog = -1f;
+        private Vector2 _lastTexScale = new(float.NaN);
+        private bool _sceneFog;
+
+        public Program(Shader shader)
+        {
+            Shader = shader;
+            unsafe
+            {
+                // Wire the matrices raylib's DrawMesh fills in by name.
+                Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocation(Shader, "matModel");
+                Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib_cs.Raylib.GetShaderLocation(Shader, "matNormal");
+            }
+            _lightDir = Loc("lightDir");
+            _lightColor = Loc("lightColor");
+            _ambient = Loc("ambient");
+            _viewPos = Loc("viewPos");
+            _fogColor = Loc("fogColor");
+            _fogRange = Loc("fogRange");
+            _texScale = Loc("texScale");
+            _unlit = Loc("unlit");
+            _fogOn = Loc("fogOn");
+        }
+
+        public Shader Shader { get; }
+
+        private int Loc(string name) => Raylib_cs.Raylib.GetShaderLocation(Shader, name);
+
+        // Through a pointer: Raylib-cs's generic overload allocates for vector values, and this runs every camera.
+        private unsafe void Set<T>(int loc, T value, ShaderUniformDataType type) where T : unmanaged
+        {
+            if (loc >= 0) Raylib_cs.Raylib.SetShaderValue(Shader, loc, &value, type);
+        }
+
+        public void SetScene(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 viewPos, Vector3 fogColor, Vector2 fogRange, bool fog)
+        {
+            Set(_lightDir, lightDir, ShaderUniformDataType.Vec3);
+            Set(_lightColor, lightColor, ShaderUniformDataType.Vec3);
+            Set(_ambient, ambient, ShaderUniformDataType.Vec3);
+            Set(_viewPos, viewPos, ShaderUniformDataType.Vec3);
+            Set(_fogColor, fogColor, ShaderUniformDataType.Vec3);
+            Set(_fogRange, fogRange, ShaderUniformDataType.Vec2);
+            _lastFog = -1f; // the fog switch depends on the scene as well as the material
+            SetFog(fog ? 1f : 0f);
+            _sceneFog = fog;
+        }
+
+        public void SetMaterial(bool unlit, bool fog, Vector2 texScale)
+        {
+            float u = unlit ? 1f : 0f;
+            if (u != _lastUnlit)
+            {
+                _lastUnlit = u;
+                Set(_unlit, u, ShaderUniformDataType.Float);
+            }
+            SetFog(fog && _sceneFog ? 1f : 0f);
+            if (texScale != _lastTexScale)
+            {
+                _lastTexScale = texScale;
+                Set(_texScale, texScale, ShaderUniformDataType.Vec2);
+            }
+        }
+
+        private void SetFog(float f)
+        {
+            if (f == _lastFog) return;
+            _lastFog = f;
+            Set(_fogOn, f, ShaderUniformDataType.Float);
+        }
     }
 }
