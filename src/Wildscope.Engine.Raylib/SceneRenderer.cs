@@ -60,7 +60,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _drawn = _culled = _skipped = 0;
         CamerasLastFrame = 0;
         world.RenderList().CamerasInDrawOrder(_cameras);
-        CollectShownTextures(world);
+        CameraVisibility.CollectShownTextures(world, _shown);
         for (int i = 0; i < _cameras.Count; i++)
         {
             var cam = _cameras[i];
@@ -76,16 +76,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib_cs.Raylib.EndTextureMode();
             CamerasLastFrame++;
         }
-    }
-
-    /// <summary>The render textures a visible interface image shows this frame: only their cameras are worth drawing.</summary>
-    private void CollectShownTextures(World world)
-    {
-        _shown.Clear();
-        if (world.FindSystem<UI.UISystem>() is not { } ui) return;
-        var list = ui.DrawList;
-        for (int i = 0; i < list.Count; i++)
-            if (list[i] is RenderTextureImage { Texture: { } rt } image && image.IsVisible && !_shown.Contains(rt)) _shown.Add(rt);
     }
 
     /// <summary>Draws the on-screen cameras. Screen sizes are in logical pixels; render sizes in framebuffer pixels (they differ on high-DPI screens).</summary>
