@@ -78,9 +78,12 @@ public static class AnimalBuilder
         legs.Tag = BodyTag;
         legs.AddComponent(new BoxCollider { Size = new Vector3(species.BodyWidth * 0.8f, l.HipHeight, species.BodyLength * 0.75f) });
 
-        var brain = Organ(root, "brain", l.BrainCentre, meshes.Brain, l.BrainRadius * 1.1f);
+        // The brain and heart take a hit a little outside what is drawn: at eighty metres through the first
+        // gun's scope they are only a few pixels across. The lungs are big enough as drawn and must not
+        // swallow the heart beside them.
+        var brain = Organ(root, "brain", l.BrainCentre, meshes.Brain, l.BrainRadius * 1.5f);
         var lungs = Organ(root, "lungs", l.LungsCentre, meshes.Lungs, l.LungRadius * 1.1f);
-        var heart = Organ(root, "heart", l.HeartCentre, meshes.Heart, l.HeartRadius * 1.2f);
+        var heart = Organ(root, "heart", l.HeartCentre, meshes.Heart, l.HeartRadius * 1.5f);
 
         // A soft contact shadow keeps the animal on the ground when seen from afar or through the scope.
         var shadow = root.CreateChild("Shadow", new Vector3(0f, 0.04f, 0f));
