@@ -86,8 +86,44 @@ internal sealed unsafe class UiRenderer : IDisposable
             Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(dst.X, dst.Y, dst.Width, dst.Height), color);
             return;
         }
+        if (dst.Width * dst.Height >= SparseMinArea && u0 == 0f && v0 == 0f && u1 == 1f && v1 == 1f
+            && ClearCells.For(image.Sprite) is { Any: true } cells)
+        {
+            DrawSkippingClearCells(tex, cells, dst, color);
+            return;
+        }
         var src = new Rectangle(u0 * tex.Width, v0 * tex.Height, (u1 - u0) * tex.Width, (v1 - v0) * tex.Height);
         Raylib_cs.Raylib.DrawTexturePro(tex, src, new Rectangle(dst.X, dst.Y, dst.Width, dst.Height), Vector2.Zero, 0f, color);
+    }
+
+    /// <summary>Pictures drawn over fewer pixels than this are cheap enough to blend whole.</summary>
+    private const float SparseMinArea = 256f * 256f;
+
+    /// <summary>
+    /// A whole picture drawn as runs of its grid cells along each row, leaving out the clear ones: each
+    /// pixel still gets the same texture coordinate, and the pixels left out would have blended nothing.
+    /// </summary>
+    private static void DrawSkippingClearCells(Texture2D tex, ClearCells cells, UIRect dst, RlColor color)
+    {
+        int tw = tex.Width, th = tex.Height;
+        float sx = dst.Width / tw, sy = dst.Height / th;
+        for (int cy = 0; cy < ClearCells.Grid; cy++)
+        {
+            int ty0 = ClearCells.Edge(cy, th), ty1 = ClearCells.Edge(cy + 1, th);
+            if (ty1 <= ty0) continue;
+            int cx = 0;
+            while (cx < ClearCells.Grid)
+            {
+                if (cells.IsClear(cx, cy)) { cx++; continue; }
+                int start = cx;
+                while (cx < ClearCells.Grid && !cells.IsClear(cx, cy)) cx++;
+                int tx0 = ClearCells.Edge(start, tw), tx1 = ClearCells.Edge(cx, tw);
+                if (tx1 <= tx0) continue;
+                var src = new Rectangle(tx0, ty0, tx1 - tx0, ty1 - ty0);
+                var to = new Rectangle(dst.X + tx0 * sx, dst.Y + ty0 * sy, (tx1 - tx0) * sx, (ty1 - ty0) * sy);
+                Raylib_cs.Raylib.DrawTexturePro(tex, src, to, Vector2.Zero, 0f, color);
+            }
+        }
     }
 
     /// <summary>
