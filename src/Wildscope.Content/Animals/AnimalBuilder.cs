@@ -42,8 +42,9 @@ public static class AnimalBuilder
         root.SetActive(false);
 
         var bodyMaterial = Material.Lit(Color.White, species.Name + " coat");
-        // The x-ray body glows faintly in the darkened scene, so the organs inside read through the scope.
-        var xray = Material.SeeThrough(new Color(0.45f, 0.85f, 1f), 0.3f, species.Name + " x-ray");
+        // The x-ray body glows in the darkened scene, half see-through: readable at range through the scope,
+        // with the organs showing inside.
+        var xray = Material.SeeThrough(new Color(0.55f, 0.9f, 1f), 0.5f, species.Name + " x-ray");
         xray.Unlit = true;
         xray.Fog = false;
 
