@@ -116,10 +116,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         switch (cam.Clear)
         {
             case CameraClear.Sky:
-                // The gradient is drawn in the 2D pass's top-left coordinates, then only depth is cleared.
-                Raylib_cs.Raylib.DrawRectangleGradientV((int)rect.X, (int)(surfH - rect.Y - rect.Height), (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height),
-                    ToRl(settings.SkyColorTop), ToRl(settings.SkyColorBottom));
-                Rlgl.DrawRenderBatchActive();
+                // Only depth now: the gradient goes in behind the opaque meshes (see DrawSkyBehind).
                 ClearDepthOnly();
                 break;
             case CameraClear.SolidColor:
@@ -177,6 +174,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             AddSeeThrough(new DrawItem(null, bar, Vector3.DistanceSquared(p, eye)));
         }
 
+        if (cam.Clear == CameraClear.Sky) DrawSkyBehind(settings, GlMath.Projection(cam, rect.Width / rect.Height), GlMath.View(cam));
+
         if (_seeCount > 0)
         {
             SortFarthestFirst(_see, _seeCount);
@@ -200,6 +199,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib_cs.Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack);
         Rlgl.Viewport(0, 0, (int)MathF.Round(surfW * sx), (int)MathF.Round(surfH * sy));
+    }
+
+    /// <summary>
+    /// The sky gradient over the camera's rectangle, at the far plane and after the opaque meshes: the depth
+    /// test leaves out every pixel they cover, so the rasteriser shades the sky only where it shows, which
+    /// under software rendering is much of the frame's fill saved. See-through meshes follow, over it.
+    /// </summary>
+    private static void DrawSkyBehind(RenderSettings settings, Matrix4x4 projection, Matrix4x4 view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        var top = ToRl(settings.SkyColorTop);
+        var bottom = ToRl(settings.SkyColorBottom);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(-1f, 1f, 1f);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.Vertex3f(-1f, -1f, 1f);
+        Rlgl.Vertex3f(1f, -1f, 1f);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(1f, 1f, 1f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
     }
 
     private static void ClearDepthOnly()
