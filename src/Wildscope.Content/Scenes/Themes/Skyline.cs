@@ -19,7 +19,7 @@ public static class Skyline
         var root = world.CreateObject("Skyline");
         var sky = theme.Sky;
         var haze = sky.SkyBottom;
-        var rnd = new Random(theme.Scene.GetHashCode(StringComparison.Ordinal) & 0x7fff);
+        var rnd = new Random(StableSeed(theme.Scene)); // the same skyline on every launch
 
         var mb = new MeshBuilder();
         int peaks = 26;
@@ -87,5 +87,13 @@ public static class Skyline
     {
         var go = root.CreateChild(name);
         go.AddComponent(new MeshRenderer { Mesh = mesh, Material = Material.UnlitColor(Color.White, name) });
+    }
+
+    /// <summary>A seed from the scene's name that, unlike string hashes, is the same in every process.</summary>
+    private static int StableSeed(string name)
+    {
+        int h = 17;
+        foreach (char c in name) h = unchecked(h * 31 + c);
+        return h & 0x7fff;
     }
 }
