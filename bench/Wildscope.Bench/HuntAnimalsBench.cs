@@ -44,7 +44,7 @@ public class HuntAnimalsBench
 
         for (int i = 0; i < 30; i++)
         {
-            var species = i % 2 == 0 ? AnimalSpecies.Deer : AnimalSpecies.Boar;
+            var species = i % 2 == 0 ? AnimalKind.Deer : AnimalKind.Boar;
             float x = -150f + i * 10f;
             var path = new List<GameObject>();
             for (int k = 0; k < 400; k++)

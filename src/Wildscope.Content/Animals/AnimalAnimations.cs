@@ -19,13 +19,13 @@ public static class AnimalAnimations
     public const string LegBL = "Model/LegBL";
     public const string LegBR = "Model/LegBR";
 
-    private static readonly Dictionary<AnimalSpecies, AnimatorController> Cache = new();
+    private static readonly Dictionary<AnimalKind, AnimatorController> Cache = new();
 
     private static readonly GaitLeg[] Walking = ProceduralClips.WalkLegs(LegFL, LegFR, LegBL, LegBR);
     private static readonly GaitLeg[] Trotting = ProceduralClips.TrotLegs(LegFL, LegFR, LegBL, LegBR);
 
     /// <summary>The shared controller of a species; an animator holds its own parameter values.</summary>
-    public static AnimatorController ControllerFor(AnimalSpecies s)
+    public static AnimatorController ControllerFor(AnimalKind s)
     {
         lock (Cache)
         {
@@ -34,7 +34,7 @@ public static class AnimalAnimations
         }
     }
 
-    private static AnimatorController Build(AnimalSpecies s)
+    private static AnimatorController Build(AnimalKind s)
     {
         // Longer legs swing slower; a boar's short legs patter.
         float stride = s.LegLength / 0.85f;
@@ -56,7 +56,7 @@ public static class AnimalAnimations
     }
 
     /// <summary>Grazing: the head goes down to the ground and comes up to look around; the tail flicks.</summary>
-    private static AnimationClip Idle(AnimalSpecies s)
+    private static AnimationClip Idle(AnimalKind s)
     {
         var clip = new AnimationClip("Idle", 4f, loop: true, Interpolation.Smooth);
         float graze = 25f + s.NeckAngle * 0.6f;
@@ -68,7 +68,7 @@ public static class AnimalAnimations
     }
 
     /// <summary>A bounding run: diagonal legs together, a wide swing, the body rocking and the neck stretched forward.</summary>
-    private static AnimationClip Run(AnimalSpecies s, float stride)
+    private static AnimationClip Run(AnimalKind s, float stride)
     {
         float cycle = 0.5f * MathF.Sqrt(stride);
         var clip = ProceduralClips.Gait("Run", cycle, 42f, Trotting, Model, 0.06f);
@@ -99,7 +99,7 @@ public static class AnimalAnimations
     }
 
     /// <summary>Falls onto its side, legs stiff, head dropping; stays down.</summary>
-    private static AnimationClip Die(AnimalSpecies s)
+    private static AnimationClip Die(AnimalKind s)
     {
         var clip = ProceduralClips.Topple("Die", Model, 1.1f, 90f, -s.BodyWidth * 0.5f);
         clip.FoldLegs(Walking, -15f);

@@ -28,11 +28,11 @@ public static class AnimalBuilder
     public static readonly Vector2 HealthBarSize = new(1.1f, 0.14f);
 
     /// <summary>A template that builds a fresh animal of the species each time (for spawners).</summary>
-    public static Template TemplateFor(AnimalSpecies species, Action<AnimController>? author = null) =>
+    public static Template TemplateFor(AnimalKind species, Action<AnimController>? author = null) =>
         new(species.Name, (world, parent) => Build(world, species, parent, author));
 
     /// <summary>Builds an animal at the parent's origin (or the scene root); <paramref name="author"/> sets its behaviour's authored values.</summary>
-    public static GameObject Build(World world, AnimalSpecies species, Transform? parent = null, Action<AnimController>? author = null)
+    public static GameObject Build(World world, AnimalKind species, Transform? parent = null, Action<AnimController>? author = null)
     {
         var meshes = AnimalMeshes.For(species);
         var l = meshes.Layout;
@@ -126,14 +126,14 @@ public static class AnimalBuilder
     }
 
     /// <summary>The species' own voice: a deer's bleat, a boar's squeal, a wolf's yelp, a bear's roar.</summary>
-    private static AudioClip HurtCry(AnimalSpecies species) => AnimalCries.For(species.Voice);
+    private static AudioClip HurtCry(AnimalKind species) => AnimalCries.For(species.Voice);
 
     private static readonly Material ShadowMaterial = Material.SeeThrough(new Color(0.05f, 0.04f, 0.03f), 0.35f, "Animal shadow");
 
-    private static readonly Dictionary<AnimalSpecies, Mesh> Shadows = new();
+    private static readonly Dictionary<AnimalKind, Mesh> Shadows = new();
 
     /// <summary>A flat oval a little larger than the body's footprint.</summary>
-    private static Mesh ShadowMesh(AnimalSpecies s)
+    private static Mesh ShadowMesh(AnimalKind s)
     {
         lock (Shadows)
         {

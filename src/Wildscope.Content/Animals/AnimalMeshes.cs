@@ -11,7 +11,7 @@ namespace Wildscope.Content.Animals;
 /// </summary>
 public sealed class AnimalMeshes
 {
-    private static readonly Dictionary<AnimalSpecies, AnimalMeshes> Cache = new();
+    private static readonly Dictionary<AnimalKind, AnimalMeshes> Cache = new();
 
     public required Mesh Torso { get; init; }
     public required Mesh Leg { get; init; }
@@ -24,7 +24,7 @@ public sealed class AnimalMeshes
     /// <summary>Where the parts hang, in the model's space.</summary>
     public required AnimalLayout Layout { get; init; }
 
-    public static AnimalMeshes For(AnimalSpecies s)
+    public static AnimalMeshes For(AnimalKind s)
     {
         lock (Cache)
         {
@@ -33,7 +33,7 @@ public sealed class AnimalMeshes
         }
     }
 
-    private static AnimalMeshes Build(AnimalSpecies s)
+    private static AnimalMeshes Build(AnimalKind s)
     {
         var layout = AnimalLayout.Of(s);
         return new AnimalMeshes
@@ -49,7 +49,7 @@ public sealed class AnimalMeshes
         };
     }
 
-    private static Mesh BuildTorso(AnimalSpecies s, AnimalLayout l)
+    private static Mesh BuildTorso(AnimalKind s, AnimalLayout l)
     {
         var mb = new MeshBuilder();
         var c = l.TorsoCentre;
@@ -80,7 +80,7 @@ public sealed class AnimalMeshes
         return mb.Build(s.Name + " torso");
     }
 
-    private static Mesh BuildLeg(AnimalSpecies s, AnimalLayout l)
+    private static Mesh BuildLeg(AnimalKind s, AnimalLayout l)
     {
         var mb = new MeshBuilder();
         float h = l.HipHeight;
@@ -90,7 +90,7 @@ public sealed class AnimalMeshes
         return mb.Build(s.Name + " leg");
     }
 
-    private static Mesh BuildNeckAndHead(AnimalSpecies s, AnimalLayout l)
+    private static Mesh BuildNeckAndHead(AnimalKind s, AnimalLayout l)
     {
         var mb = new MeshBuilder();
         Vector3 tip = l.NeckDirection * s.NeckLength;
@@ -117,7 +117,7 @@ public sealed class AnimalMeshes
         return mb.Build(s.Name + " neck and head");
     }
 
-    private static void AddEars(MeshBuilder mb, AnimalSpecies s, float r)
+    private static void AddEars(MeshBuilder mb, AnimalKind s, float r)
     {
         for (int side = -1; side <= 1; side += 2)
         {
@@ -138,7 +138,7 @@ public sealed class AnimalMeshes
         }
     }
 
-    private static void AddAntlers(MeshBuilder mb, AnimalSpecies s, float r)
+    private static void AddAntlers(MeshBuilder mb, AnimalKind s, float r)
     {
         var antler = new Color(0.80f, 0.72f, 0.58f);
         for (int side = -1; side <= 1; side += 2)
@@ -154,7 +154,7 @@ public sealed class AnimalMeshes
         }
     }
 
-    private static void AddTusks(MeshBuilder mb, AnimalSpecies s, float r)
+    private static void AddTusks(MeshBuilder mb, AnimalKind s, float r)
     {
         var ivory = new Color(0.95f, 0.92f, 0.82f);
         for (int side = -1; side <= 1; side += 2)
@@ -164,7 +164,7 @@ public sealed class AnimalMeshes
         }
     }
 
-    private static void AddHorns(MeshBuilder mb, AnimalSpecies s, float r)
+    private static void AddHorns(MeshBuilder mb, AnimalKind s, float r)
     {
         for (int side = -1; side <= 1; side += 2)
         {
@@ -173,7 +173,7 @@ public sealed class AnimalMeshes
         }
     }
 
-    private static Mesh BuildTail(AnimalSpecies s)
+    private static Mesh BuildTail(AnimalKind s)
     {
         var mb = new MeshBuilder();
         var tailColour = s.Feature == AnimalFeature.Antlers ? new Color(0.95f, 0.93f, 0.9f) : s.Dark;
@@ -219,7 +219,7 @@ public sealed record AnimalLayout(
     float HeartRadius,
     float Top)
 {
-    public static AnimalLayout Of(AnimalSpecies s)
+    public static AnimalLayout Of(AnimalKind s)
     {
         var torso = new Vector3(0f, s.LegLength + s.BodyDepth * 0.5f, 0f);
         float hip = s.LegLength + s.BodyDepth * 0.2f;

@@ -44,7 +44,7 @@ public sealed class LevelCatalog
     private static LevelCatalog? _shipped;
 
     /// <summary>The shipped level file, read once per process.</summary>
-    public static LevelCatalog Shipped => _shipped ??= Load(DefaultPath, Animals.AnimalSpecies.Names);
+    public static LevelCatalog Shipped => _shipped ??= Load(DefaultPath, Animals.AnimalKind.Names);
 
     public static LevelCatalog Load(string path, IReadOnlyCollection<string> species)
     {

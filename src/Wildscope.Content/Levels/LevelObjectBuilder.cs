@@ -51,7 +51,7 @@ public static class LevelObjectBuilder
         {
             var a = info.Animals[i];
             var path = Waypoints(level, $"Path_{i}", a.Path, ground);
-            var animal = AnimalBuilder.Build(world, AnimalSpecies.Get(a.Species), level.Transform, c =>
+            var animal = AnimalBuilder.Build(world, AnimalKind.Get(a.Species), level.Transform, c =>
             {
                 c.AnimCurrentState = a.State;
                 c.Walkspeed = a.WalkSpeed;

@@ -44,7 +44,7 @@ public static class AnimalLineup
         ground.AddComponent(new TerrainCollider { Field = field });
         ground.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Terrain(field, theme.GroundColour, "Lineup ground"), Material = Material.Lit(Color.White, "Ground") });
 
-        var species = AnimalSpecies.All;
+        var species = AnimalKind.All;
         for (int p = 0; p < Poses.Length; p++)
         {
             for (int s = 0; s < species.Count; s++)

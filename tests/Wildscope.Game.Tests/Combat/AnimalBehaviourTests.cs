@@ -268,7 +268,7 @@ public sealed class AnimalBehaviourTests
         var player = f.World.CreateObject("Player");
         player.Tag = "Player";
         player.Transform.Position = new Vector3(40, 0, 0);
-        var boar = f.Animal(Wildscope.Content.Animals.AnimalSpecies.Boar, Animstate.Run, Vector3.Zero, new Vector3(0, 0, -200));
+        var boar = f.Animal(Wildscope.Content.Animals.AnimalKind.Boar, Animstate.Run, Vector3.Zero, new Vector3(0, 0, -200));
         boar.isAttackMode = true;
         f.Step();
         Assert.Same(player, boar.Target);

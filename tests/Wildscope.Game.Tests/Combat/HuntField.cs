@@ -70,9 +70,9 @@ public sealed class HuntField : IDisposable
     public GameObject HeadShotBanner { get; }
 
     /// <summary>A deer (or another species) at <paramref name="at"/> in <paramref name="state"/>, walking the given waypoints.</summary>
-    public AnimController Animal(Animstate state, Vector3 at, params Vector3[] path) => Animal(AnimalSpecies.Deer, state, at, path);
+    public AnimController Animal(Animstate state, Vector3 at, params Vector3[] path) => Animal(AnimalKind.Deer, state, at, path);
 
-    public AnimController Animal(AnimalSpecies species, Animstate state, Vector3 at, params Vector3[] path)
+    public AnimController Animal(AnimalKind species, Animstate state, Vector3 at, params Vector3[] path)
     {
         var waypoints = new List<GameObject>();
         foreach (var p in path)

@@ -21,7 +21,7 @@ public sealed class LevelFileTests
         } ] }
         """;
 
-    private static LevelCatalog Parse(string json) => LevelCatalog.Parse(json, AnimalSpecies.Names);
+    private static LevelCatalog Parse(string json) => LevelCatalog.Parse(json, AnimalKind.Names);
 
     [Fact]
     public void A_well_formed_file_reads_every_field()
@@ -86,6 +86,6 @@ public sealed class LevelFileTests
         Assert.All(levels.Skip(10), l => Assert.NotEqual(MissionKind.Plain, MissionRules.KindOf(l.Mission)));
         Assert.Contains(levels, l => l.Dinosaurs.Count > 0);
         Assert.Contains(levels, l => l.Ride is not null);
-        Assert.Equal(AnimalSpecies.Names.Order(), levels.SelectMany(l => l.Animals).Select(a => a.Species).Distinct().Order());
+        Assert.Equal(AnimalKind.Names.Order(), levels.SelectMany(l => l.Animals).Select(a => a.Species).Distinct().Order());
     }
 }

@@ -26,7 +26,7 @@ public sealed class LevelFileTests
 
     private static string File(Func<string, string>? edit = null) => File(Level(edit));
 
-    private static LevelCatalog Parse(string json) => LevelCatalog.Parse(json, AnimalSpecies.Names);
+    private static LevelCatalog Parse(string json) => LevelCatalog.Parse(json, AnimalKind.Names);
 
     [Fact]
     public void A_valid_level_reads_back_with_its_mission_animals_and_path()
@@ -72,7 +72,7 @@ public sealed class LevelFileTests
     [Fact]
     public void The_shipped_file_has_every_desert_level_with_enough_animals_for_its_mission()
     {
-        var catalog = LevelCatalog.Load(LevelCatalog.DefaultPath, AnimalSpecies.Names);
+        var catalog = LevelCatalog.Load(LevelCatalog.DefaultPath, AnimalKind.Names);
         foreach (int n in new[] { 1, 4, 7, 10, 13 })
         {
             var level = catalog.Find(n)!;
