@@ -217,7 +217,8 @@ public sealed class GameWindow : IDisposable
                 $"{figures}  meshes {_scene!.DrawnLastFrame} (culled {_scene.CulledLastFrame})  cameras {_scene.CamerasLastFrame}");
             _fpsText = System.Text.Encoding.UTF8.GetBytes(text + "\0");
             int width;
-            fixed (byte* p = _fpsText) width = Raylib.MeasureText((sbyte*)p, FpsFontSize) + 12;
+            var font = _ui!.Fonts.Pick(FpsFontSize, bold: false);
+            fixed (byte* p = _fpsText) width = (int)MathF.Ceiling(Raylib.MeasureTextEx(font, (sbyte*)p, FpsFontSize, _ui.Fonts.Spacing(FpsFontSize)).X) + 12;
             int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
             OverlayPlacement.CollectTaken(_world, sw, sh, _taken);
             var rect = OverlayPlacement.Choose(sw, sh, new System.Numerics.Vector2(width, 28f), _taken);
@@ -232,7 +233,7 @@ public sealed class GameWindow : IDisposable
         fixed (byte* p = _fpsText)
         {
             Raylib.DrawRectangle(x, y, (int)_fpsRect.Width, (int)_fpsRect.Height, new RlColor(0, 0, 0, 160));
-            Raylib.DrawText((sbyte*)p, x + 6, y + 4, FpsFontSize, RlColor.RayWhite);
+            Raylib.DrawTextEx(_ui!.Fonts.Pick(FpsFontSize, bold: false), (sbyte*)p, new System.Numerics.Vector2(x + 6, y + 4), FpsFontSize, _ui.Fonts.Spacing(FpsFontSize), RlColor.RayWhite);
         }
     }
 

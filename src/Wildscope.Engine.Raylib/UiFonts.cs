@@ -4,29 +4,17 @@ using Wildscope.Engine.Diagnostics;
 namespace Wildscope.Engine.Backend;
 
 /// <summary>
-/// The interface's fonts: DejaVu Sans (regular and bold) at two sizes when the machine has it, else
-/// raylib's built-in pixel font. Text is drawn from the nearest size at or above the one asked for, so
-/// it is scaled down (smooth) rather than up (blurry).
+/// The interface's fonts: DejaVu Sans, regular and bold, shipped with the game's content (Data/Fonts, with its
+/// licence) so text looks the same on every machine, each loaded once at two sizes. Text is drawn from the nearest
+/// size at or above the one asked for, so it is scaled down (smooth) rather than up (blurry). Only when the
+/// shipped files are missing (a damaged install) is raylib's built-in pixel font used, and that is logged as an error.
 /// </summary>
 internal sealed unsafe class UiFonts : IDisposable
 {
-    private static readonly string[] RegularCandidates =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
-        "/Library/Fonts/Arial.ttf",
-        "C:\\Windows\\Fonts\\arial.ttf",
-    ];
+    /// <summary>Where the shipped faces are: beside the game, as the content project copies its data.</summary>
+    public static string Folder => Path.Combine(AppContext.BaseDirectory, "Data", "Fonts");
 
-    private static readonly string[] BoldCandidates =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
-        "/Library/Fonts/Arial Bold.ttf",
-        "C:\\Windows\\Fonts\\arialbd.ttf",
-    ];
+    public const string RegularFile = "DejaVuSans.ttf", BoldFile = "DejaVuSans-Bold.ttf";
 
     private const int SmallSize = 32, LargeSize = 80;
 
@@ -50,11 +38,11 @@ internal sealed unsafe class UiFonts : IDisposable
 
     public UiFonts(Logger log)
     {
-        string? regular = FirstExisting(RegularCandidates);
-        string? bold = FirstExisting(BoldCandidates);
+        string? regular = Existing(Path.Combine(Folder, RegularFile));
+        string? bold = Existing(Path.Combine(Folder, BoldFile));
         if (regular is null)
         {
-            log.Info("No TrueType font found (install fonts-dejavu-core for smooth text); using raylib's built-in font.");
+            log.Error($"The game's font is missing ({Path.Combine(Folder, RegularFile)}): text is drawn in raylib's built-in font. Reinstall the game.");
             var def = Raylib.GetFontDefault();
             RegularSmall = RegularLarge = BoldSmall = BoldLarge = def;
             IsTrueType = false;
@@ -66,6 +54,7 @@ internal sealed unsafe class UiFonts : IDisposable
         BoldSmall = bold is null ? RegularSmall : Load(bold, SmallSize);
         BoldLarge = bold is null ? RegularLarge : Load(bold, LargeSize);
         HasBoldFace = bold is not null;
+        log.Info($"Interface font: {RegularFile}{(bold is null ? "" : " and " + BoldFile)} from {Folder}.");
     }
 
     public Font RegularSmall { get; }
@@ -89,11 +78,7 @@ internal sealed unsafe class UiFonts : IDisposable
         return font;
     }
 
-    private static string? FirstExisting(string[] paths)
-    {
-        foreach (var p in paths) if (File.Exists(p)) return p;
-        return null;
-    }
+    private static string? Existing(string path) => File.Exists(path) ? path : null;
 
     public void Dispose()
     {

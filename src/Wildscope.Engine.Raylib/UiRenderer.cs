@@ -35,6 +35,9 @@ internal sealed unsafe class UiRenderer : IDisposable
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
+    /// <summary>The one set of faces every text of the window is drawn with.</summary>
+    public UiFonts Fonts => _fonts;
+
     /// <summary>Texts drawn in the last frame, and the glyph quads they took (an outline draws each glyph nine times).</summary>
     public int TextsLastFrame { get; private set; }
     public int GlyphQuadsLastFrame { get; private set; }
