@@ -12,7 +12,7 @@ namespace Wildscope.Bench;
 /// levels) or a hunt of a given level with the aim held at a pitch, through the scope or not. A plain
 /// measured run like <see cref="WindowFps"/>. Under Xvfb:
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Wildscope.Bench -- scene-fps level 1 pitch 0 zoom</c>.
-/// Words: <c>title</c>, <c>shop</c>, <c>levels</c>, <c>level N</c>, <c>pitch DEGREES</c> (up is positive), <c>zoom</c>, <c>frames N</c>, <c>shot PATH</c> (a PNG of the last frame), <c>fixed</c> (a fixed time step, for comparing screenshots), <c>size WxH</c> (1280x720 by default), <c>scale S</c> (the 3D view's render scale, 0.25 to 1), <c>animals N</c> (that many more animals walking in view).
+/// Words: <c>title</c>, <c>shop</c>, <c>levels</c>, <c>level N</c>, <c>gun N</c> (the shop's gun N armed), <c>pitch DEGREES</c> (up is positive), <c>zoom</c>, <c>frames N</c>, <c>shot PATH</c> (a PNG of the last frame), <c>fixed</c> (a fixed time step, for comparing screenshots), <c>size WxH</c> (1280x720 by default), <c>scale S</c> (the 3D view's render scale, 0.25 to 1), <c>animals N</c> (that many more animals walking in view).
 /// </summary>
 internal static class SceneFps
 {
@@ -44,6 +44,7 @@ internal static class SceneFps
             if (view.Level is { } level)
             {
                 Game.Profile.LevelselectionPage.CurrentLevel = level;
+                if (view.Gun is { } gun) Game.Profile.UpgradePage.CurrentGun = gun;
                 scene = Game.Hunt.MissionRules.ThemeSceneOf(level);
             }
             if (!world.Scenes.LoadScene(scene)) return 1;
@@ -92,6 +93,10 @@ internal static class SceneFps
                     view = view with { Level = n };
                     i++;
                     break;
+                case "gun" when int.TryParse(value, CultureInfo.InvariantCulture, out int g) && g >= 0:
+                    view = view with { Gun = g };
+                    i++;
+                    break;
                 case "pitch" when float.TryParse(value, CultureInfo.InvariantCulture, out float p):
                     view = view with { Pitch = p };
                     i++;
@@ -109,7 +114,7 @@ internal static class SceneFps
                     i++;
                     break;
                 default:
-                    error = $"scene-fps: '{word}' is not understood; use title, shop, levels, level N, pitch DEGREES, zoom, animals N, fixed, size WxH, scale S, frames N, shot PATH.";
+                    error = $"scene-fps: '{word}' is not understood; use title, shop, levels, level N, gun N, pitch DEGREES, zoom, animals N, fixed, size WxH, scale S, frames N, shot PATH.";
                     return false;
             }
         }
@@ -133,6 +138,9 @@ internal static class SceneFps
         public string? Page { get; init; }
         public int? Level { get; init; }
 
+        /// <summary>The gun armed for the hunt, by its place in the shop (the starter rifle when not given).</summary>
+        public int? Gun { get; init; }
+
         /// <summary>Animals added to the hunt, walking in view ahead of the player, on top of the level's own.</summary>
         public int Animals { get; init; }
         public float? Pitch { get; init; }
@@ -151,7 +159,7 @@ internal static class SceneFps
         public string? Screenshot { get; init; }
 
         public override string ToString() => Level is { } l
-            ? string.Create(CultureInfo.InvariantCulture, $"level {l}{(Pitch is { } p ? $" pitch {p}" : "")}{(Zoom ? " zoomed" : "")}{(Animals > 0 ? $" with {Animals} more animals" : "")}{(RenderScale < 1f ? $" at render scale {RenderScale}" : "")}")
+            ? string.Create(CultureInfo.InvariantCulture, $"level {l}{(Gun is { } g ? $" gun {g}" : "")}{(Pitch is { } p ? $" pitch {p}" : "")}{(Zoom ? " zoomed" : "")}{(Animals > 0 ? $" with {Animals} more animals" : "")}{(RenderScale < 1f ? $" at render scale {RenderScale}" : "")}")
             : Page switch { "ShopBtn" => "menu shop", "PlayBtn" => "menu levels", _ => "menu title" };
     }
 
