@@ -268,7 +268,6 @@ public static class WeaponRig
                 }
                 w.shellejectdelay = 0.05f;
                 w.DelayForShoot = spec.Info?.DelayForShoot ?? GunInfo.UsualDelayForShoot(GunKind.Assault);
-                w.nextField = 65f;
                 if (spec.Info is not null) w.aimposition = RedDotAimPosition;
             });
         }

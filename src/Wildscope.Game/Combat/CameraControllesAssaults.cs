@@ -12,7 +12,7 @@ namespace Wildscope.Game.Combat;
 /// The aim camera on the player's view camera: finger drags anywhere but on a joystick or slider turn the
 /// view, scaled by the field of view, the number of fingers and the stored sensitivity, within pitch limits,
 /// smoothed and with a faint breathing sway. The captured mouse (and the mouse standing in for a finger)
-/// turns it by the same rule without the smoothing, so the view stops the moment the pointer does. It also eases the camera toward a requested field of view.
+/// turns it by the same rule without the smoothing, so the view stops the moment the pointer does. It asks the hunt view for the view's width, and lets it settle the camera toward one the zoom buttons ask for.
 /// </summary>
 public sealed class CameraControllesAssaults : Component
 {
@@ -25,13 +25,11 @@ public sealed class CameraControllesAssaults : Component
     public static CameraControllesAssaults? myScript { get => s_myScript.Value; set => s_myScript.Value = value; }
     private static readonly WorldLocal<CameraControllesAssaults?> s_myScript = new();
 
-    /// <summary>Requested field of view; the active weapon republishes the main camera's value every frame.</summary>
-    public static float targetFieldOfView { get => s_targetFieldOfView.Value; set => s_targetFieldOfView.Value = value; }
-    private static readonly WorldLocal<float> s_targetFieldOfView = new(60f);
+    /// <summary>The view's width the look works with and the zoom buttons ask for (<see cref="HuntView.FieldOfView"/>).</summary>
+    public static float targetFieldOfView { get => HuntView.Current.FieldOfView; set => HuntView.Current.FieldOfView = value; }
 
-    /// <summary>Degrees per second at which <see cref="SetFieldOfView"/> eases.</summary>
-    public static float speed { get => s_speed.Value; set => s_speed.Value = value; }
-    private static readonly WorldLocal<float> s_speed = new(20f);
+    /// <summary>Degrees per second at which <see cref="SetFieldOfView"/> eases (<see cref="HuntView.SettleSpeed"/>).</summary>
+    public static float speed { get => HuntView.Current.SettleSpeed; set => HuntView.Current.SettleSpeed = value; }
 
     /// <summary>Turn gain per sensitivity level 0 to 10.</summary>
     public static readonly int[] DefaultSensitivityValues = [200, 300, 500, 600, 700, 800, 850, 900, 950, 1000, 1050];
@@ -94,14 +92,14 @@ public sealed class CameraControllesAssaults : Component
     protected override void OnStart()
     {
         Transform.LocalEulerAngles = new Vector3(extraXVal - rotationY, rotationX + extraYVal, 0f);
-        targetFieldOfView = 60f;
-        speed = 20f;
+        var view = HuntView.Of(World);
+        view.ResetLook();
         targetCamera = GetComponent<Camera>();
         rotationY = -40f;
         rotationX = 15f;
         // The start pitch is held to the same limits as every later one: otherwise the hunt opens staring at
         // the ground and snaps up on the first drag.
-        rotationY = GameMath.Clamp(rotationY, minYAngle + targetFieldOfView / 40f, maxYAngle + targetFieldOfView / 20f);
+        rotationY = GameMath.Clamp(rotationY, minYAngle + view.FieldOfView / 40f, maxYAngle + view.FieldOfView / 20f);
         Tutorialref ??= Tutorial.Obj;
     }
 
@@ -117,7 +115,7 @@ public sealed class CameraControllesAssaults : Component
         SetFieldOfView();
 
         var input = World.Input();
-        float f = targetFieldOfView;
+        float f = HuntView.Of(World).FieldOfView;
         int fingers = input.TouchCount;
         for (int i = 0; i < fingers; i++)
         {
@@ -301,15 +299,10 @@ public sealed class CameraControllesAssaults : Component
         }
     }
 
-    /// <summary>Eases the camera toward <see cref="targetFieldOfView"/> at <see cref="speed"/>, snapping within 1 degree.</summary>
+    /// <summary>Settles the camera toward <see cref="targetFieldOfView"/> at <see cref="speed"/>, snapping within 1 degree (<see cref="HuntView.Settle"/>).</summary>
     public void SetFieldOfView()
     {
-        if (targetCamera is null) return;
-        float fov = targetCamera.FieldOfView;
-        if (fov == targetFieldOfView) return;
-        if (fov > targetFieldOfView + 1f) targetCamera.FieldOfView = fov - speed * Time.DeltaTime;
-        else if (fov < targetFieldOfView - 1f) targetCamera.FieldOfView = fov + speed * Time.DeltaTime;
-        else targetCamera.FieldOfView = targetFieldOfView;
+        if (targetCamera is not null) HuntView.Of(World).Settle(targetCamera, Time.DeltaTime);
     }
 
     /// <summary>Zoom button: toggles between 40 degrees and the zoom base less the zoom slider's amount.</summary>

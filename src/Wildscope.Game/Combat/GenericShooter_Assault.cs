@@ -16,13 +16,12 @@ public sealed class GenericShooter_Assault : ShooterBase
     public const float ReloadClipAt = 0.75f;
     public const float MagazineInsertSeconds = 1f;
 
-    /// <summary>Target field of view of the main camera; the authored value is the initial one.</summary>
-    public float nextField;
+    /// <summary>Where the view eases (<see cref="HuntView.Target"/>, the same for every gun).</summary>
+    public float nextField { get => View.Target; set => View.Target = value; }
     public bool isreloading;
 
     private Animator? _animator;
 
-    public override float NextField { get => nextField; set => nextField = value; }
     public override bool Reloading { get => isreloading; set => isreloading = value; }
     protected override bool FiresWhileHeld => true;
     protected override float AimSpeedFactor => 2f;

@@ -93,20 +93,16 @@ public abstract class ShooterBase : Component
     /// The main camera's view through the scope: the hunt's zoom level of the way from 60 degrees to
     /// <see cref="aimFOV"/>, so the slider and the wheel change the magnification (at level 1, the full aimFOV).
     /// </summary>
-    public float ScopedFieldOfView
-    {
-        get
-        {
-            float level = GameMath.Clamp(UIcontrol.ZoomLevel, 0f, 1f);
-            return UIcontrol.UnzoomedFieldOfView - (UIcontrol.UnzoomedFieldOfView - aimFOV) * level;
-        }
-    }
+    public float ScopedFieldOfView => View.ScopedFieldOfView(aimFOV);
+
+    /// <summary>The hunt view of the weapon's world, which owns the view's width.</summary>
+    protected HuntView View => World is { } world ? HuntView.Of(world) : HuntView.Current;
 
     /// <summary>Game time from which the gun takes its next press (the last shot plus <see cref="DelayForShoot"/>).</summary>
     public double NextShotAt => _nextShotAt;
 
-    /// <summary>Target field of view of the main camera: shared by every sniper, per weapon for the assault rifle.</summary>
-    public abstract float NextField { get; set; }
+    /// <summary>Where the weapon eases the main camera (<see cref="HuntView.Target"/>).</summary>
+    public float NextField { get => View.Target; set => View.Target = value; }
 
     /// <summary>Reload in progress: shared by every sniper, per weapon for the assault rifle.</summary>
     public abstract bool Reloading { get; set; }
@@ -182,18 +178,15 @@ public abstract class ShooterBase : Component
         audioTime = myAudioSource?.PlaybackTime ?? 0f;
         SampleAnimation();
 
-        if (Cam is not null)
-        {
-            Cam.FieldOfView = GameMath.Lerp(Cam.FieldOfView, NextField, 5f * dt);
-            CameraControllesAssaults.targetFieldOfView = Cam.FieldOfView;
-        }
+        var view = View;
+        if (Cam is not null) view.FollowWeapon(Cam, dt);
         if (weaponcamera is not null) weaponcamera.FieldOfView = GameMath.Lerp(weaponcamera.FieldOfView, weaponnextfield, WeaponCameraEase * dt);
 
         if (retract)
         {
             canfire = false;
             Transform.LocalPosition = VectorMath.MoveTowards(Transform.LocalPosition, retractPos, 5f * dt);
-            NextField = normalFOV;
+            view.AimAt(false, aimFOV, normalFOV);
             weaponnextfield = weaponnormalFOV;
         }
 
@@ -203,19 +196,19 @@ public abstract class ShooterBase : Component
         if (aim)
         {
             if (_sway is not null) _sway.doaim = true;
-            if (UIcontrol.Obj is not null) UIcontrol.Scoped = true;
+            if (UIcontrol.Obj is not null) view.Scoped = true;
             Transform.LocalPosition = VectorMath.MoveTowards(Transform.LocalPosition, aimposition, AimSpeedFactor * speed * dt);
             CamSwitching(false, false);
             weaponnextfield = weaponaimFOV;
-            NextField = ScopedFieldOfView;
+            view.AimAt(true, aimFOV, normalFOV);
         }
         else
         {
             if (_sway is not null) _sway.doaim = false;
-            if (UIcontrol.Obj is not null) UIcontrol.Scoped = false;
+            if (UIcontrol.Obj is not null) view.Scoped = false;
             Transform.LocalPosition = VectorMath.MoveTowards(Transform.LocalPosition, normalposition, speed * dt);
             CamSwitching(true, false);
-            NextField = normalFOV;
+            view.AimAt(false, aimFOV, normalFOV);
             weaponnextfield = weaponnormalFOV;
         }
 

@@ -11,9 +11,8 @@ namespace Wildscope.Game.Combat;
 /// </summary>
 public sealed class genericShooter : ShooterBase
 {
-    /// <summary>Target field of view of the main camera, shared with the zoom slider.</summary>
-    public static float nextField { get => s_nextField.Value; set => s_nextField.Value = value; }
-    private static readonly WorldLocal<float> s_nextField = new(60f);
+    /// <summary>Where the view eases, shared with the zoom slider (<see cref="HuntView.Target"/>).</summary>
+    public static float nextField { get => HuntView.Current.Target; set => HuntView.Current.Target = value; }
 
     /// <summary>A sniper reload is in progress; shared by every sniper weapon.</summary>
     public static bool isreloading { get => s_isreloading.Value; set => s_isreloading.Value = value; }
@@ -32,7 +31,6 @@ public sealed class genericShooter : ShooterBase
 
     private ClipPlayer? _clips;
 
-    public override float NextField { get => nextField; set => nextField = value; }
     public override bool Reloading { get => isreloading; set => isreloading = value; }
     protected override bool FiresWhileHeld => false;
     protected override float AimSpeedFactor => 1f;

@@ -25,7 +25,7 @@ public sealed partial class playercontroller : Component
     public static bool Finalbulletnow { get => s_finalbulletnow.Value; set => s_finalbulletnow.Value = value; }
     private static readonly WorldLocal<bool> s_finalbulletnow = new();
 
-    public const float UnzoomedFieldOfView = 60f;
+    public const float UnzoomedFieldOfView = HuntView.UnzoomedFieldOfView;
 
     /// <summary>The view camera, which carries the aim camera.</summary>
     public GameObject? mycamera;
@@ -114,11 +114,7 @@ public sealed partial class playercontroller : Component
             if (gun < 0 || gun >= Allguns.Count) break;
             var chosen = Allguns[gun];
             chosen.SetActive(true);
-            if (chosen.GetComponent<genericShooter>() is { } sniper)
-            {
-                UIcontrol.Changefieldview = sniper.aimFOV;
-                UIcontrol.diffval = UnzoomedFieldOfView - UIcontrol.Changefieldview;
-            }
+            if (chosen.GetComponent<genericShooter>() is { } sniper) HuntView.Of(World).Arm(sniper.aimFOV);
         }
 
         if (gun >= 0 && gun < WeaponDamagevalues.Length) Assignweapondamagevalue = WeaponDamagevalues[gun];

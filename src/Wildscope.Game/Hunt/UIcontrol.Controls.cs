@@ -10,24 +10,17 @@ namespace Wildscope.Game.Hunt;
 // the player and the aim camera read them in their own ticks.
 public sealed partial class UIcontrol
 {
-    /// <summary>Slider values at or below this count as unzoomed.</summary>
-    public const float ZoomSliderDeadZone = 0.05f;
-    public const float UnzoomedFieldOfView = 60f;
+    // The view's width and the scope's zoom are the hunt view's; these names forward to it.
+    public const float ZoomSliderDeadZone = HuntView.ZoomSliderDeadZone;
+    public const float UnzoomedFieldOfView = HuntView.UnzoomedFieldOfView;
+    public const float MinZoomLevel = HuntView.MinZoomLevel;
+    private static HuntView View => HuntView.Current;
 
-    /// <summary>The least magnification the wheel leaves a scoped view at.</summary>
-    public const float MinZoomLevel = 0.1f;
+    /// <summary>The scope's magnification, 0 to 1 (<see cref="HuntView.ZoomLevel"/>).</summary>
+    public static float ZoomLevel { get => View.ZoomLevel; set => View.ZoomLevel = value; }
 
-    /// <summary>
-    /// How far the scope narrows the view, 0 to 1 of the way from 60 degrees to the gun's aiming view; the
-    /// zoom slider and the wheel set it, and every way of scoping in (slider, zoom button, Z, right button)
-    /// looks through it. A hunt starts at 1, the gun's full magnification.
-    /// </summary>
-    public static float ZoomLevel { get => s_zoomLevel.Value; set => s_zoomLevel.Value = value; }
-    private static readonly WorldLocal<float> s_zoomLevel = new(1f);
-
-    /// <summary>The weapon is in its scope view this frame (written by the weapon).</summary>
-    public static bool Scoped { get => s_scoped.Value; set => s_scoped.Value = value; }
-    private static readonly WorldLocal<bool> s_scoped = new();
+    /// <summary>The weapon is in its scope view this frame (<see cref="HuntView.Scoped"/>).</summary>
+    public static bool Scoped { get => View.Scoped; set => View.Scoped = value; }
 
     private static readonly Color SpentBullet = new(1f, 1f, 1f, 0.2f);
 
@@ -75,25 +68,13 @@ public sealed partial class UIcontrol
         TutorialSteps.AfterZoomToggle(_Tutorialref);
     }
 
-    /// <summary>The zoom slider's value changed: narrows the view linearly from 60 down to the gun's aiming view.</summary>
+    /// <summary>The zoom slider's value changed: the hunt view narrows linearly from 60 down to the gun's aiming view.</summary>
     public void CheckZoomSlidervalue(float v)
     {
         if (genericShooter.isreloading) return;
-        if (v <= ZoomSliderDeadZone)
-        {
-            Enablezoom = false;
-            Playothersoundsource(1);
-            SetCrosshair(true);
-            genericShooter.nextField = UnzoomedFieldOfView;
-        }
-        else
-        {
-            Enablezoom = true;
-            Playothersoundsource(0);
-            SetCrosshair(false);
-            genericShooter.nextField = UnzoomedFieldOfView - diffval * v;
-            ZoomLevel = v;
-        }
+        Enablezoom = View.Slide(v);
+        Playothersoundsource(Enablezoom ? 0 : 1);
+        SetCrosshair(!Enablezoom);
     }
 
     /// <summary>The slider's own handler; bound in the scene so the slider's value reaches <see cref="CheckZoomSlidervalue"/>.</summary>
@@ -108,8 +89,7 @@ public sealed partial class UIcontrol
         var slider = _Zoomslider;
         if (Scoped)
         {
-            ZoomLevel = GameMath.Clamp(ZoomLevel + amount, MinZoomLevel, 1f);
-            slider?.SetValueWithoutNotify(ZoomLevel);
+            slider?.SetValueWithoutNotify(View.Wheel(amount));
         }
         else if (slider is not null)
         {

@@ -41,13 +41,11 @@ public sealed partial class UIcontrol : Component
     public static bool CheckCrouch { get => Hunt.CrouchPressed; set => Hunt.CrouchPressed = value; }
     public static bool CheckJump { get => Hunt.JumpPressed; set => Hunt.JumpPressed = value; }
 
-    /// <summary>Aiming field of view of the current gun; the player controller sets it at hunt start.</summary>
-    public static float Changefieldview { get => s_changefieldview.Value; set => s_changefieldview.Value = value; }
-    private static readonly WorldLocal<float> s_changefieldview = new(30f);
+    /// <summary>Aiming field of view of the current gun (<see cref="HuntView.AimFieldOfView"/>).</summary>
+    public static float Changefieldview { get => View.AimFieldOfView; set => View.AimFieldOfView = value; }
 
-    /// <summary>60 minus <see cref="Changefieldview"/>: how far the zoom slider may narrow the view.</summary>
-    public static float diffval { get => s_diffval.Value; set => s_diffval.Value = value; }
-    private static readonly WorldLocal<float> s_diffval = new();
+    /// <summary>How far the zoom slider may narrow the view (<see cref="HuntView.SliderRange"/>).</summary>
+    public static float diffval { get => View.SliderRange; set => View.SliderRange = value; }
 
     // ---- instance state ----
 
@@ -169,8 +167,7 @@ public sealed partial class UIcontrol : Component
         hunts.TallyChanged += OnTallyChanged;
         hunts.Won -= OnHuntWon;
         hunts.Won += OnHuntWon;
-        ZoomLevel = 1f;
-        Scoped = false;
+        HuntView.Of(World).BeginHunt();
 
         OutofAmmo?.SetActive(false);
         ShowMission();
