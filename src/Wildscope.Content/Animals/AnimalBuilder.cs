@@ -209,6 +209,8 @@ public static class AnimalBuilder
         var go = root.CreateChild(name, at);
         go.Tag = name;
         go.AddComponent(new MeshRenderer { Mesh = mesh, Material = Material.UnlitColor(Color.White, name) });
+        // The x-ray palette colours the organ and its outline; the mesh itself is white.
+        XrayPalettes.AddOutline(go, mesh, go.Layer);
         go.AddComponent(new SphereCollider { Radius = radius });
         go.SetActive(false);
         return go;

@@ -68,9 +68,9 @@ public sealed class AnimalMeshes
             Neck = BuildNeck(s, layout, detail),
             Head = BuildHead(s, detail),
             Tail = BuildTail(s, detail),
-            Brain = new MeshBuilder { Detail = detail }.Ellipsoid(Vector3.Zero, new Vector3(1f, 0.8f, 1.1f) * layout.BrainRadius, new Color(1f, 0.62f, 0.72f)).Build(s.Name + " brain"),
+            Brain = new MeshBuilder { Detail = detail }.Ellipsoid(Vector3.Zero, new Vector3(1f, 0.8f, 1.1f) * layout.BrainRadius, Color.White).Build(s.Name + " brain"),
             Lungs = BuildLungs(layout, detail),
-            Heart = new MeshBuilder { Detail = detail }.Ellipsoid(Vector3.Zero, new Vector3(0.9f, 1.1f, 0.9f) * layout.HeartRadius, new Color(0.85f, 0.05f, 0.1f)).Build(s.Name + " heart"),
+            Heart = new MeshBuilder { Detail = detail }.Ellipsoid(Vector3.Zero, new Vector3(0.9f, 1.1f, 0.9f) * layout.HeartRadius, Color.White).Build(s.Name + " heart"),
         };
     }
 
@@ -218,10 +218,10 @@ public sealed class AnimalMeshes
     private static Mesh BuildLungs(AnimalLayout l, float detail)
     {
         var mb = new MeshBuilder { Detail = detail };
-        var pink = new Color(0.95f, 0.45f, 0.55f);
+        var white = Color.White; // coloured by the x-ray palette
         float r = l.LungRadius;
-        mb.Ellipsoid(new Vector3(r * 0.55f, 0f, 0f), new Vector3(r * 0.5f, r * 0.85f, r), pink, 8, 6);
-        mb.Ellipsoid(new Vector3(-r * 0.55f, 0f, 0f), new Vector3(r * 0.5f, r * 0.85f, r), pink, 8, 6);
+        mb.Ellipsoid(new Vector3(r * 0.55f, 0f, 0f), new Vector3(r * 0.5f, r * 0.85f, r), white, 8, 6);
+        mb.Ellipsoid(new Vector3(-r * 0.55f, 0f, 0f), new Vector3(r * 0.5f, r * 0.85f, r), white, 8, 6);
         return mb.Build("lungs");
     }
 }

@@ -19,6 +19,7 @@ public static class PersistentServices
         if (world.FindIncludingInactive(RootName) is { } existing) return existing;
         var root = world.CreateObject(RootName);
         world.DontDestroyOnLoad(root);
+        Game.Retention.SoundSwitch.ApplyBuses(world);
         root.AddComponent<FirebaseController>();
         root.AddComponent<FirebaseAnalytics_Kavo>();
         root.AddComponent<SessionClock>();

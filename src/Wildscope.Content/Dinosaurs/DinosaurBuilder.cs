@@ -150,6 +150,8 @@ public static class DinosaurBuilder
         var go = root.CreateChild(name, at);
         go.Tag = name;
         go.AddComponent(new MeshRenderer { Mesh = mesh, Material = Material.UnlitColor(Color.White, name) });
+        // The x-ray palette colours the organ and its outline; the mesh itself is white.
+        XrayPalettes.AddOutline(go, mesh, go.Layer);
         go.AddComponent(new SphereCollider { Radius = radius });
         go.SetActive(false);
         return go;
@@ -202,12 +204,12 @@ public static class DinosaurBuilder
             .Tapered(new Vector3(-0.85f, 0f, 0f), new Vector3(-0.8f, -0.7f, 0.55f), 0.2f, 0.12f, Hide, 6)
             .Tapered(new Vector3(0.85f, 0f, 0f), new Vector3(0.8f, -0.7f, 0.55f), 0.2f, 0.12f, Hide, 6)
             .Build("dinosaur arms");
-        var brain = new MeshBuilder().Ellipsoid(Vector3.Zero, new Vector3(0.28f, 0.22f, 0.34f), new Color(0.95f, 0.6f, 0.75f), 10, 6).Build("dinosaur brain");
+        var brain = new MeshBuilder().Ellipsoid(Vector3.Zero, new Vector3(0.28f, 0.22f, 0.34f), Color.White, 10, 6).Build("dinosaur brain");
         var lungs = new MeshBuilder()
-            .Ellipsoid(new Vector3(-0.45f, 0f, 0f), new Vector3(0.42f, 0.75f, 0.95f), new Color(0.95f, 0.45f, 0.5f), 10, 7)
-            .Ellipsoid(new Vector3(0.45f, 0f, 0f), new Vector3(0.42f, 0.75f, 0.95f), new Color(0.95f, 0.45f, 0.5f), 10, 7)
+            .Ellipsoid(new Vector3(-0.45f, 0f, 0f), new Vector3(0.42f, 0.75f, 0.95f), Color.White, 10, 7)
+            .Ellipsoid(new Vector3(0.45f, 0f, 0f), new Vector3(0.42f, 0.75f, 0.95f), Color.White, 10, 7)
             .Build("dinosaur lungs");
-        var heart = new MeshBuilder().Ellipsoid(Vector3.Zero, new Vector3(0.36f, 0.42f, 0.36f), new Color(0.85f, 0.08f, 0.1f), 10, 7).Build("dinosaur heart");
+        var heart = new MeshBuilder().Ellipsoid(Vector3.Zero, new Vector3(0.36f, 0.42f, 0.36f), Color.White, 10, 7).Build("dinosaur heart");
         var shadow = new MeshBuilder().Ellipsoid(Vector3.Zero, new Vector3(2.2f, 0.01f, 6.0f), Color.White, 14, 2).Build("dinosaur shadow");
         return new Meshes(torso, neck, head, jaw, tail, leg, arms, brain, lungs, heart, shadow);
     }

@@ -386,6 +386,7 @@ public static class HudBuilder
             a.Clip = HuntSounds.Shared.DesertWind;
             a.Loop = true;
             a.Volume = 0.5f;
+            a.Bus = Engine.Audio.AudioBus.Ambience;
         });
         ui.Ambiencesource = ambience;
         ui.Othersoundsource = root.CreateChild("OtherSounds").AddComponent<Engine.Audio.AudioSource>();

@@ -59,12 +59,14 @@ public static class MenuSceneBuilder
     private static void BuildSounds(World world)
     {
         var go = world.CreateObject("SoundController");
+        // The looping beds of a place are ambience; the rest are effects.
         AudioSource Source(string name, AudioClip? clip, bool loop = false, float volume = 1f) =>
             go.CreateChild(name).AddComponent<AudioSource>(a =>
             {
                 a.Clip = clip;
                 a.Loop = loop;
                 a.Volume = volume;
+                a.Bus = loop ? AudioBus.Ambience : AudioBus.Effects;
             });
         go.AddComponent<SoundController>(s =>
         {

@@ -33,6 +33,15 @@ public sealed class AudioSource : Component
     }
 
     public bool Loop { get; set; }
+
+    /// <summary>The bus whose volume this source's sound goes through; effects unless it is a bed of ambience.</summary>
+    public AudioBus Bus { get; set; }
+
+    /// <summary>
+    /// The short line the captions show while this source sounds ("Deer cries"), or null for a sound that tells the
+    /// player nothing (a button's click, the wind).
+    /// </summary>
+    public string? Caption { get; set; }
     public bool PlayOnAwake { get; set; }
     public bool Mute { get; set; }
 

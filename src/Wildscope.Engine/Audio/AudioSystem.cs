@@ -12,6 +12,7 @@ public sealed class AudioSystem : WorldSystem
     private readonly List<AudioVoice> _voices = new();
     private IAudioBackend _backend = new HeadlessAudioBackend();
     private float _listenerVolume = 1f;
+    private readonly float[] _busVolumes = [1f, 1f];
     private int _nextId = 1;
 
     /// <summary>Runs after the other systems, so it sees this frame's plays and positions.</summary>
@@ -27,6 +28,18 @@ public sealed class AudioSystem : WorldSystem
             RefreshVolumes();
         }
     }
+
+    /// <summary>The volume of one bus, 0 to 1, under the listener volume: the options page's effects and ambience sliders.</summary>
+    public float BusVolume(AudioBus bus) => _busVolumes[(int)bus];
+
+    public void SetBusVolume(AudioBus bus, float volume)
+    {
+        _busVolumes[(int)bus] = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
+        RefreshVolumes();
+    }
+
+    /// <summary>Raised when a voice starts sounding (captions listen to it); the handler must not start or stop voices.</summary>
+    public event Action<AudioVoice>? VoiceStarted;
 
     public AudioListener? Listener { get; set; }
 
@@ -54,6 +67,7 @@ public sealed class AudioSystem : WorldSystem
         if (oneShot) source.OneShotCount++;
         _voices.Add(voice);
         _backend.VoiceStarted(voice);
+        VoiceStarted?.Invoke(voice);
         return voice;
     }
 
@@ -131,7 +145,7 @@ public sealed class AudioSystem : WorldSystem
         foreach (var v in _voices) v.EffectiveVolume = VolumeOf(v);
     }
 
-    private float VolumeOf(AudioVoice v) => v.Source.Mute ? 0f : v.Source.Volume * v.OneShotVolume * _listenerVolume;
+    private float VolumeOf(AudioVoice v) => v.Source.Mute ? 0f : v.Source.Volume * v.OneShotVolume * _busVolumes[(int)v.Source.Bus] * _listenerVolume;
 
     private static void Detach(AudioVoice voice)
     {

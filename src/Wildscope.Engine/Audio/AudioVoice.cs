@@ -33,7 +33,7 @@ public sealed class AudioVoice
     public bool Loop => !IsOneShot && Source.Loop;
     public float Pitch => Source.Pitch;
 
-    /// <summary>What reaches the speakers: source volume times one-shot volume times the listener volume (0 when muted).</summary>
+    /// <summary>What reaches the speakers: source volume times one-shot volume times its bus's volume times the listener volume (0 when muted).</summary>
     public float EffectiveVolume { get; internal set; }
 
     /// <summary>Where the sound comes from, taken from its source's transform each frame.</summary>

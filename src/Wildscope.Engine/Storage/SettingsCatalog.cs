@@ -35,7 +35,7 @@ public static class SettingsCatalog
         var l = new List<SettingInfo>();
         void Add(string name, SettingKind kind, string def, string group, string text) => l.Add(new SettingInfo(name, kind, def, text, group));
 
-        const string win = "Window", ctl = "Controls", snd = "Sound", ads = "Ads", net = "Network", dev = "Diagnostics", links = "Links";
+        const string win = "Window", ctl = "Controls", snd = "Sound", access = "Accessibility", privacy = "Privacy", ads = "Ads", net = "Network", dev = "Diagnostics", links = "Links";
         Add("FullScreen", SettingKind.Bool, "false", win, "Open the game full screen (F11 switches at any time).");
         Add("VSync", SettingKind.Bool, "true", win, "Wait for the screen's refresh before showing a frame.");
         Add("FrameCap", SettingKind.Int, "0", win, "Frames per second to stop at; 0 runs as fast as the screen allows.");
@@ -50,6 +50,13 @@ public static class SettingsCatalog
                 $"Inputs for {a}, separated by commas (see Controls in the README).");
 
         Add("MasterVolume", SettingKind.Float, "1", snd, "Loudness of everything the game plays (0 to 1), while sound is on.");
+        Add("EffectsVolume", SettingKind.Float, "1", snd, "Loudness of shots, cries, footsteps, clicks and stings (0 to 1), under the master volume.");
+        Add("AmbienceVolume", SettingKind.Float, "1", snd, "Loudness of the wind, birds and insects of each place and of the menu (0 to 1), under the master volume.");
+
+        Add("XrayPalette", SettingKind.Text, "Default", access, "Colours of the x-ray view: \"Default\", \"RedGreen\" (for red-green colour blindness) or \"BlueYellow\" (for blue-yellow); the organs are outlined in each.");
+        Add("Captions", SettingKind.Bool, "false", access, "Short lines at the bottom of the hunt for the sounds that matter: shots, cries and where they come from, footsteps nearby, a roar.");
+
+        Add("Analytics", SettingKind.Bool, "true", privacy, "Write analytics events (levels played, ads shown) to the data folder; false writes none at all.");
 
         foreach (var (net1, fill, load, seed) in new[] { ("AdMob", "0.9", "1.5", "1"), ("ironSource", "0.8", "2", "2") })
         {

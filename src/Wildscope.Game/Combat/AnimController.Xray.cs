@@ -18,6 +18,7 @@ public sealed partial class AnimController
     {
         if (isBrain || isLungs || isHeart)
         {
+            PaintXray();
             WearBodyMaterial(ScopeMaterial);
             DisableHitColliders(Transform);
         }
@@ -36,6 +37,17 @@ public sealed partial class AnimController
         Brain?.SetActive(isBrain);
         Lungs?.SetActive(isLungs);
         Heart?.SetActive(isHeart);
+    }
+
+    private XrayColours? _painted;
+
+    /// <summary>Colours the x-ray body and the organs with the palette the settings choose, when it has changed.</summary>
+    private void PaintXray()
+    {
+        var colours = XrayPalettes.Of(XrayPalettes.Current(World));
+        if (ReferenceEquals(colours, _painted)) return;
+        _painted = colours;
+        XrayPalettes.Paint(colours, ScopeMaterial, Brain, Lungs, Heart);
     }
 
     private void WearBodyMaterial(Material? material)

@@ -17,6 +17,7 @@ public static class SoundSwitch
     /// <returns>The stored value, or null when absent.</returns>
     public static string? ApplyStored(World world)
     {
+        ApplyBuses(world);
         if (!world.Prefs.HasKey(StoreManager.ISPLAYING_SOUND)) return null;
         string value = world.Prefs.GetString(StoreManager.ISPLAYING_SOUND, "");
         if (value == On) world.Audio().ListenerVolume = Volume(world);
@@ -25,6 +26,22 @@ public static class SoundSwitch
     }
 
     public const string VolumeSetting = "MasterVolume";
+    public const string EffectsSetting = "EffectsVolume";
+    public const string AmbienceSetting = "AmbienceVolume";
+
+    /// <summary>The settings' name of a bus's volume.</summary>
+    public static string SettingOf(AudioBus bus) => bus == AudioBus.Ambience ? AmbienceSetting : EffectsSetting;
+
+    /// <summary>A bus's volume in the settings, 0 to 1.</summary>
+    public static float Volume(World world, AudioBus bus) => Math.Clamp(world.Settings.GetFloat(SettingOf(bus), 1f), 0f, 1f);
+
+    /// <summary>Gives the effects and ambience buses their volumes from the settings; the sound switch does not touch them.</summary>
+    public static void ApplyBuses(World world)
+    {
+        var audio = world.Audio();
+        audio.SetBusVolume(AudioBus.Effects, Volume(world, AudioBus.Effects));
+        audio.SetBusVolume(AudioBus.Ambience, Volume(world, AudioBus.Ambience));
+    }
 
     /// <summary>The loudness while sound is on: the settings' master volume, 0 to 1.</summary>
     public static float Volume(World world) => Math.Clamp(world.Settings.GetFloat(VolumeSetting, 1f), 0f, 1f);

@@ -6,7 +6,9 @@ namespace Wildscope.Game.Services;
 
 /// <summary>
 /// The one entry point of analytics events. Checks the analytics service's dependencies at start, switches analytics
-/// and crash collection on once they are available, and drops every event logged before that.
+/// and crash collection on once they are available, and drops every event logged before that. With analytics switched
+/// off in the settings no event is written at all, and the service is not even asked to get ready (no folder is made)
+/// until the player switches it on again.
 /// </summary>
 public sealed class FirebaseController : Component
 {
@@ -30,6 +32,13 @@ public sealed class FirebaseController : Component
     /// <summary>True once analytics and crash collection are on; events are dropped while false.</summary>
     public bool IsFirebaseInitialized => Volatile.Read(ref _initialized) == 1;
 
+    /// <summary>The settings' switch of analytics: true (the default) writes events, false writes none.</summary>
+    public const string AnalyticsSetting = "Analytics";
+
+    public static bool AnalyticsOn(World world) => world.Settings.GetBool(AnalyticsSetting, true);
+
+    private bool _checkStarted;
+
     protected override void OnCreate() => Instance = this;
 
     protected override void OnStart()
@@ -37,14 +46,20 @@ public sealed class FirebaseController : Component
         _log = Log;
         Analytics ??= World.Analytics().Service;
         Crashes ??= World.Analytics().Crashes;
+        if (AnalyticsOn(World)) StartCheck();
+    }
+
+    private void StartCheck()
+    {
+        _checkStarted = true;
         Task<DependencyStatus> check;
         try
         {
-            check = Analytics.CheckAndFixDependenciesAsync();
+            check = Analytics!.CheckAndFixDependenciesAsync();
         }
         catch (Exception e)
         {
-            _log.Error("-------Firebase Init Exception=" + e.Message);
+            Log.Error("-------Firebase Init Exception=" + e.Message);
             return;
         }
         // The answer comes when it comes; the game does not wait for it.
@@ -60,7 +75,13 @@ public sealed class FirebaseController : Component
     /// <summary>Logs event <paramref name="_log"/> with one parameter; does nothing until the service is ready.</summary>
     public void LogFirebaseEvent(string _log, string paramname, string value)
     {
-        if (!IsFirebaseInitialized) return; // lost, not queued: the service was not ready
+        if (!AnalyticsOn(World)) return; // the player said no: nothing is written, not even later
+        if (!IsFirebaseInitialized)
+        {
+            // Lost, not queued: the service was not ready. Switched on after a launch with it off, it gets ready now.
+            if (!_checkStarted && Analytics is not null) StartCheck();
+            return;
+        }
         try
         {
             Analytics!.LogEvent(_log, paramname, value);

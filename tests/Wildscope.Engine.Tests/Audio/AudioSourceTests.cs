@@ -128,6 +128,45 @@ public class AudioSourceTests
         Assert.True(source.IsPlaying); // muting is volume, not stopping
     }
 
+    [Theory]
+    [InlineData(AudioBus.Effects, 0.5f, 1f, 0.5f)]
+    [InlineData(AudioBus.Effects, 1f, 0.25f, 1f)]      // the ambience bus leaves a shot alone
+    [InlineData(AudioBus.Ambience, 1f, 0.25f, 0.25f)]
+    [InlineData(AudioBus.Ambience, 0f, 0.25f, 0.25f)]  // and the effects bus a bed of wind
+    [InlineData(AudioBus.Ambience, 1f, 3f, 1f)]        // a bus volume is clamped to 1
+    public void A_voice_is_as_loud_as_its_bus_under_the_listener(AudioBus bus, float effects, float ambience, float expected)
+    {
+        var (t, source, _) = Make(loop: true);
+        using var _ = t;
+        source.Bus = bus;
+        source.Volume = 0.8f;
+        source.Play();
+        var audio = t.World.Audio();
+        audio.SetBusVolume(AudioBus.Effects, effects);
+        audio.SetBusVolume(AudioBus.Ambience, ambience);
+        audio.ListenerVolume = 0.5f;
+
+        Assert.Equal(0.8f * expected * 0.5f, audio.Voices[0].EffectiveVolume, 4); // changed at once, while sounding
+        var later = t.World.CreateObject("Later").AddComponent<AudioSource>(s => s.Bus = bus);
+        later.PlayOneShot(Clip(0.25f));
+        Assert.Equal(expected * 0.5f, audio.Voices[1].EffectiveVolume, 4); // and a voice started afterwards
+    }
+
+    [Fact]
+    public void Every_started_voice_is_announced_once_with_its_source()
+    {
+        var (t, source, _) = Make();
+        using var _ = t;
+        var heard = new List<(AudioSource, bool)>();
+        t.World.Audio().VoiceStarted += v => heard.Add((v.Source, v.IsOneShot));
+        source.Play();
+        source.PlayOneShot(Clip(0.1f));
+        t.World.RunFor(1f, Dt); // voices sounding on and ending are no new starts
+        source.Play();
+
+        Assert.Equal([(source, false), (source, true), (source, false)], heard);
+    }
+
     [Fact]
     public void Pause_holds_the_position_and_unpause_carries_on()
     {

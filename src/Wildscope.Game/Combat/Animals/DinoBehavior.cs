@@ -147,6 +147,7 @@ public sealed class DinoBehavior : Component
     {
         bool on = UIcontrol.isXRayModeOn && !isDie;
         if (on != _xray) ShowAndHideBoadyParts(on);
+        else if (on) PaintXray(); // a palette chosen while the view is on
     }
 
     /// <summary>Stops (or lets go) the agent and the animation while the hunt is held.</summary>
@@ -376,6 +377,7 @@ public sealed class DinoBehavior : Component
     public void ShowAndHideBoadyParts(bool on)
     {
         _xray = on;
+        if (on) PaintXray();
         var material = on ? ScopeMaterial : NormalMateriral;
         if (Body is not null && material is not null)
         {
@@ -391,6 +393,16 @@ public sealed class DinoBehavior : Component
         Brain?.SetActive(on);
         Lungs?.SetActive(on);
         Heart?.SetActive(on);
+    }
+
+    private XrayColours? _painted;
+
+    private void PaintXray()
+    {
+        var colours = XrayPalettes.Of(XrayPalettes.Current(World));
+        if (ReferenceEquals(colours, _painted)) return;
+        _painted = colours;
+        XrayPalettes.Paint(colours, ScopeMaterial, Brain, Lungs, Heart);
     }
 
     private void PlaceHealthBar()
