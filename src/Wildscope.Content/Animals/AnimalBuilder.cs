@@ -147,7 +147,7 @@ public static class AnimalBuilder
         var fill = bar.AddComponent(new SpriteBar { Size = HealthBarSize, Fill = 1f });
 
         // The cry it gives when hit.
-        root.AddComponent(new AudioSource { Clip = HurtCry(species), Loop = false });
+        root.AddComponent(new AudioSource { Clip = HurtCry(species), Loop = false, Caption = CryCaption(species) });
 
         // A charging animal pulls up a few metres short of the hunter, where he can still look down on it and
         // where it does not shove him about; a waypoint counts as reached well inside this.
@@ -181,6 +181,15 @@ public static class AnimalBuilder
 
     /// <summary>The species' own voice: a deer's bleat, a boar's squeal, a wolf's yelp, a bear's roar.</summary>
     private static AudioClip HurtCry(AnimalKind species) => AnimalCries.For(species.Voice);
+
+    private static string CryCaption(AnimalKind species) => species.Voice switch
+    {
+        AnimalVoice.Deer => "Deer bleats",
+        AnimalVoice.Boar => "Boar squeals",
+        AnimalVoice.Wolf => "Wolf yelps",
+        AnimalVoice.Bear => "Bear roars",
+        _ => Capitalised(species.Name) + " cries",
+    };
 
     private static readonly Material ShadowMaterial = Material.SeeThrough(new Color(0.05f, 0.04f, 0.03f), 0.35f, "Animal shadow");
 

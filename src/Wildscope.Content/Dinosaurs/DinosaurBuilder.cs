@@ -90,9 +90,10 @@ public static class DinosaurBuilder
         var fill = bar.AddComponent(new SpriteBar { Size = AnimalBuilder.HealthBarSize * 1.5f, Fill = 1f });
 
         // The first source is the cry when hit; then the roar of the charge and the footfalls.
-        root.AddComponent(new AudioSource { Clip = HurtCry, Loop = false, Pitch = 1.3f });
-        var roar = root.AddComponent(new AudioSource { Clip = Roar, Loop = false });
-        var steps = root.AddComponent(new AudioSource { Clip = Thud, Loop = false, Volume = 0.8f });
+        // The footfalls are captioned only within earshot of a charge, not across the map.
+        root.AddComponent(new AudioSource { Clip = HurtCry, Loop = false, Pitch = 1.3f, Caption = "Dinosaur cries out" });
+        var roar = root.AddComponent(new AudioSource { Clip = Roar, Loop = false, Caption = "Dinosaur roars" });
+        var steps = root.AddComponent(new AudioSource { Clip = Thud, Loop = false, Volume = 0.8f, Caption = "Heavy footsteps", CaptionRange = FootstepCaptionMetres });
 
         var agent = root.AddComponent(new NavAgent { Speed = 2f, AngularSpeed = 120f, StoppingDistance = 3f });
         var animator = root.AddComponent(new Animator { Controller = ControllerOnce() });
@@ -144,6 +145,9 @@ public static class DinosaurBuilder
         go.AddComponent(collider);
         follower.Follow(go.Transform, part);
     }
+
+    /// <summary>Metres within which the dinosaur's footfalls are captioned.</summary>
+    public const float FootstepCaptionMetres = 45f;
 
     private static GameObject Organ(GameObject root, string name, Vector3 at, Mesh mesh, float radius)
     {

@@ -60,6 +60,7 @@ public static class HudBuilder
 
         BuildOverlays(root, ui);
         BuildControls(root, ui);
+        BuildCaptions(ui.Allcontrols!);
         BuildBanners(root, ui);
         BuildTargetPage(root, ui);
         BuildPausePage(root, ui);
@@ -377,6 +378,27 @@ public static class HudBuilder
         ui.Loadingtext = Text(page.GameObject, "Loadingtext", new Vector2(0.5f), new Vector2(0f, -30f), new Vector2(900f, 40f), "", 26f, HudColors.Bone);
         page.GameObject.SetActive(false);
         ui.Loadingset = page.GameObject;
+    }
+
+    /// <summary>
+    /// The captions' box: bottom centre, over the health track and clear of the crouch and zoom buttons on its right,
+    /// three short lines on a dark backing that shows only while there is a line.
+    /// </summary>
+    private static void BuildCaptions(GameObject controls)
+    {
+        var size = new Vector2(500f, 78f);
+        var box = UIFactory.CreateRect(controls, "Captions", new Vector2(0.5f, 0f), new Vector2(0f, 104f), size);
+        var back = UIFactory.CreateStretched(box.GameObject, "CaptionsBack");
+        HudStyle.Dress(back, size, new Color(0f, 0f, 0f, 0.6f), radius: 8f);
+        back.GameObject.SetActive(false);
+        var text = UIFactory.AddText(UIFactory.CreateStretched(box.GameObject, "CaptionsText"), "", 20f);
+        text.Color = HudColors.Bone;
+        text.Shadow = true;
+        box.GameObject.AddComponent<Captions>(c =>
+        {
+            c.Text = text;
+            c.Back = back.GameObject;
+        });
     }
 
     private static void AddSounds(GameObject root, UIcontrol ui)

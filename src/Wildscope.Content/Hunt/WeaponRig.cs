@@ -216,7 +216,7 @@ public static class WeaponRig
         }
 
         var myAudio = gun.AddComponent<AudioSource>();
-        var fireAudio = gun.AddComponent<AudioSource>();
+        var fireAudio = gun.AddComponent<AudioSource>(a => a.Caption = "Gunshot");
         var caseTemplate = EffectTemplates.CartridgeCase(sounds.Clinks);
         // A sniper's model gives way to the scope picture; an assault rifle is aimed down its own red-dot
         // sight, so its model stays, held with the dot on the line of sight.

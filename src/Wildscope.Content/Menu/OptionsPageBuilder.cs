@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wildscope.Engine.Audio;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Input;
 using Wildscope.Engine.Mathematics;
@@ -45,21 +46,22 @@ public static class OptionsPageBuilder
         }
         Button(controls, "ResetControlsBtn", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(260f, 40f), "RESET TO DEFAULTS", options.ResetControls, Bone, 18f);
 
-        // ---- mouse, window, sound ----
+        // ---- mouse, window, sound, accessibility ----
         var right = Panel(page, "DisplayCard", new Vector2(0.5f), new Vector2(320f, -30f), new Vector2(440f, 540f)).GameObject;
-        Text(right, "DisplayTitle", new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(400f, 36f), "MOUSE, SCREEN, SOUND", 28f, Gold).Bold = true;
-        float ry = -90f;
+        Text(right, "DisplayTitle", new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(420f, 32f), "MOUSE, SCREEN, SOUND, ACCESS", 22f, Gold).Bold = true;
+        const float step = 42f;
+        float ry = -68f;
         options.Sensitivity = SliderRow(right, "Sensitivity", "Mouse sensitivity", ry, 1f, 50f, options.SetSensitivity, out options.SensitivityText);
-        ry -= 70f;
-        options.InvertText = SwitchRow(right, "Invert", "Invert mouse", ry, options.ToggleInvert);
-        ry -= 62f;
-        options.FullScreenText = SwitchRow(right, "FullScreen", "Full screen", ry, options.ToggleFullScreen);
-        ry -= 62f;
-        options.VSyncText = SwitchRow(right, "VSync", "Vertical sync", ry, options.ToggleVSync);
-        ry -= 62f;
-        options.FrameCapText = SwitchRow(right, "FrameCap", "Frame cap", ry, options.NextFrameCap);
-        ry -= 70f;
-        options.Volume = SliderRow(right, "Volume", "Volume", ry, 0f, 100f, options.SetVolume, out options.VolumeText);
+        options.InvertText = SwitchRow(right, "Invert", "Invert mouse", ry -= step, options.ToggleInvert);
+        options.FullScreenText = SwitchRow(right, "FullScreen", "Full screen", ry -= step, options.ToggleFullScreen);
+        options.VSyncText = SwitchRow(right, "VSync", "Vertical sync", ry -= step, options.ToggleVSync);
+        options.FrameCapText = SwitchRow(right, "FrameCap", "Frame cap", ry -= step, options.NextFrameCap);
+        options.Volume = SliderRow(right, "Volume", "Master volume", ry -= step, 0f, 100f, options.SetVolume, out options.VolumeText);
+        options.Effects = SliderRow(right, "Effects", "Effects volume", ry -= step, 0f, 100f, v => options.SetBusVolume(AudioBus.Effects, v), out options.EffectsText);
+        options.Ambience = SliderRow(right, "Ambience", "Ambience volume", ry -= step, 0f, 100f, v => options.SetBusVolume(AudioBus.Ambience, v), out options.AmbienceText);
+        options.PaletteText = SwitchRow(right, "Palette", "X-ray colours", ry -= step, options.NextPalette);
+        options.CaptionsText = SwitchRow(right, "Captions", "Captions", ry -= step, options.ToggleCaptions);
+        options.AnalyticsText = SwitchRow(right, "Analytics", "Analytics", ry -= step, options.ToggleAnalytics);
 
         options.Status = Text(page, "OptionsStatus", new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(1100f, 30f), "", 20f, Bone);
         options.Status.Shadow = true;
@@ -82,9 +84,9 @@ public static class OptionsPageBuilder
 
     private static UIText SwitchRow(GameObject card, string name, string label, float y, Action onClick)
     {
-        Text(card, name + "Label", new Vector2(0f, 1f), new Vector2(130f, y), new Vector2(220f, 40f), label, 22f, Bone, TextAlignment.MiddleLeft);
-        var button = Button(card, name + "Btn", new Vector2(1f, 1f), new Vector2(-100f, y), new Vector2(150f, 44f), "", onClick, Moss, 20f);
-        var t = UIFactory.AddText(UIFactory.CreateStretched(button.GameObject, "Text"), "", 20f);
+        Text(card, name + "Label", new Vector2(0f, 1f), new Vector2(130f, y), new Vector2(220f, 36f), label, 20f, Bone, TextAlignment.MiddleLeft);
+        var button = Button(card, name + "Btn", new Vector2(1f, 1f), new Vector2(-100f, y), new Vector2(160f, 36f), "", onClick, Moss, 18f);
+        var t = UIFactory.AddText(UIFactory.CreateStretched(button.GameObject, "Text"), "", 18f);
         t.Color = new Color(0.1f, 0.07f, 0.03f);
         t.Bold = true;
         return t;
@@ -92,11 +94,11 @@ public static class OptionsPageBuilder
 
     private static UISlider SliderRow(GameObject card, string name, string label, float y, float min, float max, Action<float> changed, out UIText? value)
     {
-        Text(card, name + "Label", new Vector2(0f, 1f), new Vector2(130f, y), new Vector2(220f, 40f), label, 22f, Bone, TextAlignment.MiddleLeft);
-        var slider = UIFactory.CreateSlider(card, name + "Slider", new Vector2(1f, 1f), new Vector2(-170f, y - 4f), new Vector2(160f, 26f), min, max, min);
+        Text(card, name + "Label", new Vector2(0f, 1f), new Vector2(130f, y), new Vector2(220f, 36f), label, 20f, Bone, TextAlignment.MiddleLeft);
+        var slider = UIFactory.CreateSlider(card, name + "Slider", new Vector2(1f, 1f), new Vector2(-170f, y), new Vector2(160f, 22f), min, max, min);
         slider.WholeNumbers = true;
         slider.ValueChanged += changed;
-        value = Text(card, name + "Value", new Vector2(1f, 1f), new Vector2(-34f, y - 4f), new Vector2(56f, 30f), "", 20f, Gold);
+        value = Text(card, name + "Value", new Vector2(1f, 1f), new Vector2(-34f, y), new Vector2(56f, 30f), "", 18f, Gold);
         return slider;
     }
 }

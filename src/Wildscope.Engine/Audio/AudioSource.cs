@@ -42,6 +42,9 @@ public sealed class AudioSource : Component
     /// player nothing (a button's click, the wind).
     /// </summary>
     public string? Caption { get; set; }
+
+    /// <summary>Metres from the listener within which the caption shows (footsteps are news only nearby); 0 at any distance.</summary>
+    public float CaptionRange { get; set; }
     public bool PlayOnAwake { get; set; }
     public bool Mute { get; set; }
 

@@ -24,10 +24,10 @@ public static class XrayPalettes
     /// <summary>How much larger than its organ the outline is drawn: a rim of a fifth of the organ's size all round.</summary>
     public const float OutlineScale = 1.4f;
 
-    // The game's own: a cyan body, a pink brain and lungs, a red heart, outlined in near-black.
+    // The game's own: a cyan body, a pink brain and lungs, a red heart, outlined in warm white.
     private static readonly XrayColours DefaultColours = new(
         new Color(0.55f, 0.9f, 1f, 0.5f), new Color(1f, 0.62f, 0.72f), new Color(0.95f, 0.45f, 0.55f), new Color(0.85f, 0.05f, 0.1f),
-        new Color(0.05f, 0.02f, 0.03f));
+        new Color(1f, 0.96f, 0.85f));
 
     // Red-green: everything on the blue-yellow axis. A pale blue body, dark navy lungs, a bright yellow heart and an
     // amber brain, outlined in black: the heart is the lightest thing inside the darkest.
@@ -38,7 +38,7 @@ public static class XrayPalettes
     // Blue-yellow: everything on the red-green axis and on lightness. A pale grey body, charcoal lungs, a vivid red
     // heart and a magenta brain, outlined in white.
     private static readonly XrayColours BlueYellowColours = new(
-        new Color(0.85f, 0.85f, 0.85f, 0.4f), new Color(0.95f, 0.2f, 0.7f), new Color(0.12f, 0.12f, 0.12f), new Color(0.95f, 0.05f, 0.12f),
+        new Color(0.85f, 0.85f, 0.85f, 0.4f), new Color(0.95f, 0.2f, 0.7f), new Color(0.1f, 0.1f, 0.1f), new Color(1f, 0.2f, 0.25f),
         Color.White);
 
     public static readonly XrayPalette[] All = [XrayPalette.Default, XrayPalette.RedGreen, XrayPalette.BlueYellow];

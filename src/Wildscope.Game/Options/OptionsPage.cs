@@ -1,16 +1,19 @@
 using System.Globalization;
+using Wildscope.Engine.Audio;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Input;
 using Wildscope.Engine.UI;
+using Wildscope.Game.Combat;
 using Wildscope.Game.Retention;
+using Wildscope.Game.Services;
 
 namespace Wildscope.Game.Options;
 
 /// <summary>
 /// The OPTIONS page, over the settings page in the menu and over the pause page in a hunt: the controls of every
 /// hunt action (press a button, then the new key, mouse button or gamepad button; a conflict is shown and refused),
-/// reset to defaults, mouse sensitivity and invert, full screen, vsync, frame cap and volume. Every change is written
-/// to <c>settings.json</c> at once.
+/// reset to defaults, mouse sensitivity and invert, full screen, vsync, frame cap, the master, effects and ambience
+/// volumes, the x-ray palette, captions and analytics. Every change is written to <c>settings.json</c> at once.
 /// </summary>
 public sealed class OptionsPage : Component
 {
@@ -20,6 +23,7 @@ public sealed class OptionsPage : Component
     public const string FrameCapSetting = "FrameCap";
     public const string SensitivitySetting = "MouseSensitivity";
     public const string InvertSetting = "InvertMouse";
+    public const string CaptionsSetting = "Captions";
     public const string WaitingText = "PRESS A KEY...";
 
     /// <summary>Frame caps the switch steps through; 0 is none.</summary>
@@ -30,7 +34,8 @@ public sealed class OptionsPage : Component
 
     public UIText? Status;
     public UIText? FullScreenText, VSyncText, FrameCapText, InvertText, SensitivityText, VolumeText;
-    public UISlider? Sensitivity, Volume;
+    public UIText? EffectsText, AmbienceText, PaletteText, CaptionsText, AnalyticsText;
+    public UISlider? Sensitivity, Volume, Effects, Ambience;
 
     /// <summary>The action waiting for its new input, if any.</summary>
     public InputAction? Waiting { get; private set; }
@@ -140,6 +145,26 @@ public sealed class OptionsPage : Component
         SaveAndRefresh();
     }
 
+    /// <summary>A bus's slider: its value is per cent.</summary>
+    public void SetBusVolume(AudioBus bus, float percent)
+    {
+        World.Settings.Set(SoundSwitch.SettingOf(bus), MathF.Round(Math.Clamp(percent, 0f, 100f)) / 100f);
+        SoundSwitch.ApplyBuses(World);
+        SaveAndRefresh();
+    }
+
+    /// <summary>Steps the x-ray palette: default, red-green, blue-yellow.</summary>
+    public void NextPalette()
+    {
+        var now = XrayPalettes.Current(World);
+        var next = XrayPalettes.All[(Array.IndexOf(XrayPalettes.All, now) + 1) % XrayPalettes.All.Length];
+        World.Settings.Set(XrayPalettes.Setting, next.ToString());
+        SaveAndRefresh();
+    }
+
+    public void ToggleCaptions() => Toggle(CaptionsSetting, false);
+    public void ToggleAnalytics() => Toggle(FirebaseController.AnalyticsSetting, true);
+
     private void Toggle(string name, bool fallback)
     {
         World.Settings.Set(name, !World.Settings.GetBool(name, fallback));
@@ -182,10 +207,20 @@ public sealed class OptionsPage : Component
         if (SensitivityText is not null) SensitivityText.Text = sens.ToString("0.0", CultureInfo.InvariantCulture) + "x";
         float vol = SoundSwitch.Volume(World);
         Volume?.SetValueWithoutNotify(vol * 100f);
-        if (VolumeText is not null) VolumeText.Text = MathF.Round(vol * 100f).ToString(CultureInfo.InvariantCulture) + "%";
+        if (VolumeText is not null) VolumeText.Text = Percent(vol);
+        float fx = SoundSwitch.Volume(World, AudioBus.Effects), amb = SoundSwitch.Volume(World, AudioBus.Ambience);
+        Effects?.SetValueWithoutNotify(fx * 100f);
+        if (EffectsText is not null) EffectsText.Text = Percent(fx);
+        Ambience?.SetValueWithoutNotify(amb * 100f);
+        if (AmbienceText is not null) AmbienceText.Text = Percent(amb);
+        if (PaletteText is not null) PaletteText.Text = XrayPalettes.Label(XrayPalettes.Current(World));
+        if (CaptionsText is not null) CaptionsText.Text = OnOff(s.GetBool(CaptionsSetting, false));
+        if (AnalyticsText is not null) AnalyticsText.Text = OnOff(FirebaseController.AnalyticsOn(World));
     }
 
     private static string OnOff(bool on) => on ? "ON" : "OFF";
+
+    private static string Percent(float v) => MathF.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + "%";
 
     public static string ActionText(InputAction a) => a switch
     {

@@ -10,7 +10,7 @@ public sealed class HudLayoutTests
 {
     /// <summary>Round controls, checked as circles; every other element as its rectangle.</summary>
     private static readonly string[] Round = ["FireBtn", "ZoomBtn", "JumpBtn", "CrouchBtn", "PauseBtn", "XrayBtn", "Joystick"];
-    private static readonly string[] Boxes = ["MissionPanel", "ZonePanel", "CoinVideoBtn", "ObjectiveText", "CauseText", "Mapset", "ZoomSlider", "AmmoPanel", "HealthBar"];
+    private static readonly string[] Boxes = ["MissionPanel", "ZonePanel", "CoinVideoBtn", "ObjectiveText", "CauseText", "Mapset", "ZoomSlider", "AmmoPanel", "HealthBar", "Captions"];
 
     private static HuntScene OrganMission(int width, int height, int gun = 0)
     {

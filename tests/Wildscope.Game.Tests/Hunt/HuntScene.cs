@@ -60,10 +60,13 @@ public sealed class HuntScene : IDisposable
         }
     }
 
-    public HuntScene(int level = 1, int gun = 0)
+    /// <param name="withSettingsFile">Read and save <c>settings.json</c> in a config folder of its own (<see cref="ConfigDirectory"/>).</param>
+    public HuntScene(int level = 1, int gun = 0, bool withSettingsFile = false)
     {
         Directory = Path.Combine(Path.GetTempPath(), "ws-hunt-" + Guid.NewGuid().ToString("N"));
-        World = new World(new WorldOptions { DataDirectory = Directory, LogToConsole = false });
+        ConfigDirectory = withSettingsFile ? Path.Combine(Directory, "config") : null;
+        if (ConfigDirectory is not null) System.IO.Directory.CreateDirectory(ConfigDirectory);
+        World = new World(new WorldOptions { DataDirectory = Directory, ConfigDirectory = ConfigDirectory, LogToConsole = false });
         LevelselectionPage.CurrentLevel = level;
         UpgradePage.CurrentGun = gun;
         FirebaseAnalytics_Kavo._iStartFrom = 0;
@@ -89,6 +92,7 @@ public sealed class HuntScene : IDisposable
     }
 
     public string Directory { get; }
+    public string? ConfigDirectory { get; }
     public World World { get; }
     public ScriptedAnalytics Analytics { get; }
     public ScriptedAdManager Ads { get; }

@@ -1,6 +1,11 @@
+using Wildscope.Engine.Audio;
 using Wildscope.Engine.Input;
+using Wildscope.Engine.Storage;
 using Wildscope.Engine.UI;
+using Wildscope.Game.Combat;
+using Wildscope.Game.Hunt;
 using Wildscope.Game.Options;
+using Wildscope.Game.Services;
 
 namespace Wildscope.Game.Tests.Hunt;
 
@@ -99,5 +104,43 @@ public sealed class OptionsPageTests
         Assert.Equal(0.4f, s.GetFloat("MasterVolume", 1f), 3);
         Assert.Equal(2.5f, s.GetFloat("MouseSensitivity", 1f), 3);
         Assert.Equal("30 FPS", page.FrameCapText!.Text);
+    }
+
+    [Fact]
+    public void The_sound_and_access_rows_change_the_settings_the_game_and_the_file_at_once()
+    {
+        using var hunt = new HuntScene(level: 4, withSettingsFile: true);
+        var page = OpenFromPause(hunt);
+        var s = hunt.World.Settings;
+        void Click(string name) => hunt.World.Find(name)!.GetComponent<UIButton>()!.SimulateClick();
+
+        var palettes = new List<(string Setting, string Label)>();
+        for (int i = 0; i < 3; i++)
+        {
+            Click("PaletteBtn");
+            palettes.Add((s.GetString(XrayPalettes.Setting, "?"), page.PaletteText!.Text));
+        }
+        Assert.Equal([("RedGreen", "RED-GREEN"), ("BlueYellow", "BLUE-YELLOW"), ("Default", "DEFAULT")], palettes);
+        Click("PaletteBtn");
+        Click("CaptionsBtn");
+        Click("AnalyticsBtn");
+        page.Effects!.Value = 30f;
+        page.Ambience!.Value = 60f;
+
+        Assert.Equal(XrayPalette.RedGreen, XrayPalettes.Current(hunt.World));
+        Assert.True(Captions.On(hunt.World));
+        Assert.False(FirebaseController.AnalyticsOn(hunt.World));
+        Assert.Equal(("ON", "OFF", "30%", "60%"), (page.CaptionsText!.Text, page.AnalyticsText!.Text, page.EffectsText!.Text, page.AmbienceText!.Text));
+        var audio = hunt.World.Audio();
+        Assert.Equal((0.3f, 0.6f), (audio.BusVolume(AudioBus.Effects), audio.BusVolume(AudioBus.Ambience)));
+        // The place's wind is on the ambience bus.
+        var wind = audio.Voices.Single(v => ReferenceEquals(v.Source, hunt.Ui.Ambiencesource));
+        Assert.Equal(wind.Source.Volume * 0.6f * audio.ListenerVolume, wind.EffectiveVolume, 3);
+
+        var saved = Settings.Load(hunt.ConfigDirectory, hunt.World.Log);
+        Assert.Empty(saved.Rejected);
+        Assert.Equal(("RedGreen", true, false, 0.3f, 0.6f),
+            (saved.GetString("XrayPalette", "?"), saved.GetBool("Captions", false), saved.GetBool("Analytics", true),
+             saved.GetFloat("EffectsVolume", 1f), saved.GetFloat("AmbienceVolume", 1f)));
     }
 }
