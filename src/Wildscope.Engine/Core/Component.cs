@@ -1,6 +1,5 @@
 using System.Collections;
 using Wildscope.Engine.Diagnostics;
-using Wildscope.Engine.Physics;
 
 namespace Wildscope.Engine.Core;
 
@@ -54,9 +53,6 @@ public abstract class Component
     protected virtual void OnLateUpdate() { }
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
-    protected virtual void OnTriggerEnter(Collider other) { }
-    protected virtual void OnTriggerExit(Collider other) { }
-    protected virtual void OnCollisionEnter(Collision collision) { }
 
     // The world calls the hooks through these, so game components override them as plain protected members.
     internal void RunCreate() => OnCreate();
@@ -67,9 +63,6 @@ public abstract class Component
     internal void RunLateUpdate() => OnLateUpdate();
     internal void RunDisable() => OnDisable();
     internal void RunDestroy() => OnDestroy();
-    internal void RunTriggerEnter(Collider other) => OnTriggerEnter(other);
-    internal void RunTriggerExit(Collider other) => OnTriggerExit(other);
-    internal void RunCollisionEnter(Collision collision) => OnCollisionEnter(collision);
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Wildscope.Engine.Scenes;
 
 namespace Wildscope.Engine.Core;
 

@@ -192,7 +192,7 @@ public sealed class Transform
         if (Parent is null || Parent._children[^1] == this) return;
         Parent._children.Remove(this);
         Parent._children.Add(this);
-        GameObject.World.FindSystem<UI.UISystem>()?.MarkStructureChanged();
+        GameObject.World.SiblingOrderVersion++;
     }
 
     public bool IsChildOf(Transform other)

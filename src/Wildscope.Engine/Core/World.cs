@@ -1,6 +1,5 @@
 using System.Numerics;
 using Wildscope.Engine.Diagnostics;
-using Wildscope.Engine.Scenes;
 using Wildscope.Engine.Storage;
 
 namespace Wildscope.Engine.Core;
@@ -494,6 +493,9 @@ public sealed class World : IDisposable
         if (hooks.FixedUpdate) _fixed.Remove(c);
         if (hooks.LateUpdate) _late.Remove(c);
     }
+
+    /// <summary>Goes up whenever an object is moved after its siblings: a drawing order built from the tree is stale then.</summary>
+    internal int SiblingOrderVersion { get; set; }
 
     internal void OnReparent(GameObject go, Transform? oldParent, Transform? newParent)
     {

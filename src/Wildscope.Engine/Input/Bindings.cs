@@ -1,5 +1,4 @@
 using System.Globalization;
-using Wildscope.Engine.Storage;
 
 namespace Wildscope.Engine.Input;
 
@@ -162,17 +161,18 @@ public sealed class Bindings
     public static string SettingName(InputAction action) => SettingPrefix + action;
 
     /// <summary>
-    /// Reads the table from the settings; an action whose text names an unknown input, or an input another action
-    /// already holds, keeps its default, and the reason is logged through <paramref name="report"/>.
+    /// Reads the table from setting texts (<paramref name="settingText"/> gives the text of a setting name, null when
+    /// it is not set); an action whose text names an unknown input, or an input another action already holds, keeps
+    /// its default, and the reason is logged through <paramref name="report"/>. The settings file reads it with
+    /// <c>Bindings.From(settings)</c>.
     /// </summary>
-    public static Bindings From(Settings settings, Action<string>? report = null)
+    public static Bindings Read(Func<string, string?> settingText, Action<string>? report = null)
     {
         var b = new Bindings();
         foreach (var action in Actions)
         {
             string name = SettingName(action);
-            if (!settings.Has(name)) continue;
-            string text = settings.GetString(name, "");
+            if (settingText(name) is not { } text) continue;
             var list = new List<InputBinding>();
             string? fault = null;
             foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
@@ -183,7 +183,7 @@ public sealed class Bindings
             if (fault is null && list.Count == 0) fault = "it names no input";
             if (fault is null)
                 foreach (var one in list)
-                    if (b.Holder(one) is { } other && other != action && settings.Has(SettingName(other)))
+                    if (b.Holder(one) is { } other && other != action && settingText(SettingName(other)) is not null)
                     {
                         fault = $"{one} already works {other}";
                         break;
@@ -199,12 +199,6 @@ public sealed class Bindings
             b._table[action] = list;
         }
         return b;
-    }
-
-    /// <summary>Writes every action's inputs into the settings.</summary>
-    public void WriteTo(Settings settings)
-    {
-        foreach (var a in Actions) settings.Set(SettingName(a), SettingText(a));
     }
 
     /// <summary>A short label for the options page: the keyboard or mouse inputs, then the pad's.</summary>

@@ -1,6 +1,5 @@
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Physics;
-using Wildscope.Engine.Scenes;
 
 namespace Wildscope.Engine.Navigation;
 

@@ -154,9 +154,9 @@ internal sealed class ContactTracker
             if (c.IsDestroyed) continue;
             switch (kind)
             {
-                case EventKind.TriggerEnter: c.RunTriggerEnter(other); break;
-                case EventKind.TriggerExit: c.RunTriggerExit(other); break;
-                case EventKind.CollisionEnter: c.RunCollisionEnter(collision!); break;
+                case EventKind.TriggerEnter when c is ITriggerEnterHandler h: h.OnTriggerEnter(other); break;
+                case EventKind.TriggerExit when c is ITriggerExitHandler h: h.OnTriggerExit(other); break;
+                case EventKind.CollisionEnter when c is ICollisionEnterHandler h: h.OnCollisionEnter(collision!); break;
             }
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wildscope.Engine.Core;
+using Wildscope.Engine.Rendering;
 using Wildscope.Engine.UI;
 
 namespace Wildscope.Engine.Tweens;

@@ -1,5 +1,6 @@
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Mathematics;
+using Wildscope.Engine.Rendering;
 
 namespace Wildscope.Engine.UI;
 

@@ -49,7 +49,7 @@ public sealed class UISystem : WorldSystem
     private readonly List<UISelectable> _selectables = new(64);
     private readonly List<PointerState> _pointers = new(10);
     private InputSystem _input = null!;
-    private int _stamp, _builtStamp = -1;
+    private int _stamp, _builtStamp = -1, _builtSiblingOrder;
 
     public override int Order => -900;
 
@@ -241,13 +241,14 @@ public sealed class UISystem : WorldSystem
 
     private void EnsureBuilt()
     {
-        if (_builtStamp != _stamp) Rebuild();
+        if (_builtStamp != _stamp || _builtSiblingOrder != World.SiblingOrderVersion) Rebuild();
     }
 
     /// <summary>Rebuilds the draw list: canvases by sort order (stable), each walked depth first.</summary>
     internal void Rebuild()
     {
         _builtStamp = _stamp;
+        _builtSiblingOrder = World.SiblingOrderVersion;
         _sorted.Clear();
         for (int i = 0; i < _canvases.Count; i++)
         {

@@ -1,7 +1,6 @@
 using System.Collections;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Rendering;
-using Wildscope.Engine.Scenes;
 using Wildscope.Engine.UI;
 
 namespace Wildscope.Game.Ads;

@@ -8,7 +8,7 @@ using Wildscope.Game.Hunt;
 namespace Wildscope.Game.Combat;
 
 /// <summary>An ejected cartridge case: it clinks when it hits something, unless it is still clinking.</summary>
-public sealed class shell : Component
+public sealed class shell : Component, ICollisionEnterHandler
 {
     /// <summary>Authored with the case; its own logic does not read it (the case's timed switch-off does the waiting).</summary>
     public float waitTime = 2f;
@@ -26,7 +26,7 @@ public sealed class shell : Component
         if (_look is not null) _look.Enabled = !UIcontrol.Scoped;
     }
 
-    protected override void OnCollisionEnter(Collision collision)
+    void ICollisionEnterHandler.OnCollisionEnter(Collision collision)
     {
         if (myAudioSource is null || myAudioSource.IsPlaying || shellsounds.Length == 0) return;
         myAudioSource.Clip = shellsounds[World.Random.Range(0, shellsounds.Length)];

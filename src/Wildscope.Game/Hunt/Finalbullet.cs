@@ -15,7 +15,7 @@ namespace Wildscope.Game.Hunt;
 /// struck, the target plays its death, a hit effect and sound play, and the level-complete flow starts
 /// 3 seconds later. Runs once per hunt, when the rig is switched on.
 /// </summary>
-public sealed class Finalbullet : Component
+public sealed class Finalbullet : Component, ITriggerEnterHandler
 {
     /// <summary>Shots and the bullet never hit this layer.</summary>
     public const int IgnoredLayer = GameLayers.Player;
@@ -119,7 +119,7 @@ public sealed class Finalbullet : Component
         Strike(probe.GameObject, probe.Point);
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    void ITriggerEnterHandler.OnTriggerEnter(Collider other)
     {
         if (Lookcharacternow || !IsTargetTag(other.Tag)) return;
         StrikeTarget(other.GameObject, other.Transform.Position, hit.Normal);

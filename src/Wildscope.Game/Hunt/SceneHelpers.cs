@@ -44,11 +44,11 @@ public sealed class Checkexplosion : Component
 }
 
 /// <summary>The end of a level's course: the player walking into it completes the hunt, once, through the hunt's own complete flow.</summary>
-public sealed class FinishTrigger : Component
+public sealed class FinishTrigger : Component, ICollisionEnterHandler, ITriggerEnterHandler
 {
-    protected override void OnCollisionEnter(Collision collision) => Reached(collision.GameObject);
+    void ICollisionEnterHandler.OnCollisionEnter(Collision collision) => Reached(collision.GameObject);
 
-    protected override void OnTriggerEnter(Collider other) => Reached(other.GameObject);
+    void ITriggerEnterHandler.OnTriggerEnter(Collider other) => Reached(other.GameObject);
 
     private void Reached(GameObject other)
     {

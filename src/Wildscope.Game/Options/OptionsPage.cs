@@ -2,6 +2,7 @@ using System.Globalization;
 using Wildscope.Engine.Audio;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Input;
+using Wildscope.Engine.Storage;
 using Wildscope.Engine.UI;
 using Wildscope.Game.Combat;
 using Wildscope.Game.Retention;

@@ -1,5 +1,4 @@
 using Wildscope.Engine.Core;
-using Wildscope.Engine.Scenes;
 using Wildscope.Engine.UI;
 
 namespace Wildscope.Game.Retention;

@@ -1,5 +1,4 @@
 using Wildscope.Engine.Core;
-using Wildscope.Engine.Scenes;
 
 namespace Wildscope.Engine.Tests.Core;
 

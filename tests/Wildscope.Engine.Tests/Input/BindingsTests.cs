@@ -1,3 +1,4 @@
+using Wildscope.Engine.Core;
 using Wildscope.Engine.Input;
 using Wildscope.Engine.Storage;
 

@@ -32,15 +32,15 @@ internal static class PhysicsScene
     }
 
     /// <summary>Counts trigger and collision hooks on its object.</summary>
-    public sealed class ContactLog : Component
+    public sealed class ContactLog : Component, ITriggerEnterHandler, ITriggerExitHandler, ICollisionEnterHandler
     {
         public readonly List<string> Events = new();
         public readonly List<Collision> Collisions = new();
 
-        protected override void OnTriggerEnter(Collider other) => Events.Add("enter:" + other.Name);
-        protected override void OnTriggerExit(Collider other) => Events.Add("exit:" + other.Name);
+        void ITriggerEnterHandler.OnTriggerEnter(Collider other) => Events.Add("enter:" + other.Name);
+        void ITriggerExitHandler.OnTriggerExit(Collider other) => Events.Add("exit:" + other.Name);
 
-        protected override void OnCollisionEnter(Collision collision)
+        void ICollisionEnterHandler.OnCollisionEnter(Collision collision)
         {
             Events.Add("collision:" + collision.Collider.Name);
             Collisions.Add(collision);

@@ -223,9 +223,9 @@ public sealed class FinalBulletTests : IDisposable
         Assert.Equal(1, _f.Log.Count("Show levelcomplete page..."));
     }
 
-    private sealed class TriggerSpy : Component
+    private sealed class TriggerSpy : Component, ITriggerEnterHandler
     {
         public readonly List<Collider> Touched = new();
-        protected override void OnTriggerEnter(Collider other) => Touched.Add(other);
+        void ITriggerEnterHandler.OnTriggerEnter(Collider other) => Touched.Add(other);
     }
 }

@@ -1,4 +1,5 @@
 using Wildscope.Engine.Audio;
+using Wildscope.Engine.Core;
 using Wildscope.Engine.Input;
 using Wildscope.Engine.Storage;
 using Wildscope.Engine.UI;

@@ -84,14 +84,14 @@ public sealed class SceneHelperTests : IDisposable
         var body = _f.World.Find("Player")!;
         var ai = _f.World.CreateObject("AI_Player");
         ai.Tag = "Player";
-        var collide = typeof(FinishTrigger).GetMethod("OnCollisionEnter", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
-        collide.Invoke(trigger, [new Collision { Collider = ai.AddComponent(new BoxCollider()) }]);
+        ICollisionEnterHandler collide = trigger;
+        collide.OnCollisionEnter(new Collision { Collider = ai.AddComponent(new BoxCollider()) });
         Assert.False(_f.Hunt.isLevelComplete);
         int lines = 0;
         _f.Log.LineWritten += l => { if (l.Text.Contains("Show levelcomplete page", StringComparison.Ordinal)) lines++; };
         var c = body.GetComponent<CharacterMover>()!;
-        collide.Invoke(trigger, [new Collision { Collider = c }]);
-        collide.Invoke(trigger, [new Collision { Collider = c }]);
+        collide.OnCollisionEnter(new Collision { Collider = c });
+        collide.OnCollisionEnter(new Collision { Collider = c });
         Assert.True(_f.Hunt.isLevelComplete);
         _f.Wait(1f);
         Assert.Equal(1, lines);

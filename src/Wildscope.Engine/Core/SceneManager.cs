@@ -1,6 +1,4 @@
-using Wildscope.Engine.Core;
-
-namespace Wildscope.Engine.Scenes;
+namespace Wildscope.Engine.Core;
 
 /// <summary>
 /// Registered scene builders, the active scene and scene changes. A change replaces every object of the

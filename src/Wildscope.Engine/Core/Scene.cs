@@ -1,6 +1,4 @@
-using Wildscope.Engine.Core;
-
-namespace Wildscope.Engine.Scenes;
+namespace Wildscope.Engine.Core;
 
 /// <summary>A loaded (or loading) scene: its name, build index and root objects.</summary>
 public sealed class Scene

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Wildscope.Engine.Core;
+using Wildscope.Engine.Input;
+using Wildscope.Engine.Storage;
 
-namespace Wildscope.Engine.Input;
+namespace Wildscope.Engine.Core;
 
 /// <summary>
 /// The player's input for the current frame: fingers with their phases, keys held / pressed / released, the

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Wildscope.Engine.UI;
+using Wildscope.Engine.Rendering;
 
-namespace Wildscope.Engine.Rendering;
+namespace Wildscope.Engine.UI;
 
 /// <summary>
 /// Shows what a camera drew into a <see cref="RenderTexture"/> on a canvas (the minimap), in its rectangle,

@@ -1,4 +1,4 @@
-namespace Wildscope.Engine.UI;
+namespace Wildscope.Engine.Rendering;
 
 /// <summary>Anything whose opacity a fade can drive: images, texts, groups of them, materials.</summary>
 public interface IFadeable

@@ -1,6 +1,4 @@
-using Wildscope.Engine.Core;
-
-namespace Wildscope.Engine.Scenes;
+namespace Wildscope.Engine.Core;
 
 /// <summary>A background scene load: its progress (0 to 1) grows over frames until the scene is switched in.</summary>
 public sealed class SceneLoadOperation : IAwaitable
