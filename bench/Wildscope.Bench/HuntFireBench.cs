@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Wildscope.Content;
+using Wildscope.Content.Guns;
 using Wildscope.Content.Hunt;
 using Wildscope.Engine.Core;
 using Wildscope.Game.Combat;

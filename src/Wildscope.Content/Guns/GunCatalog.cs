@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Wildscope.Content.Hunt;
 using Wildscope.Game.Profile;
 
 namespace Wildscope.Content.Guns;

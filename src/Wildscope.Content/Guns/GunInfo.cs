@@ -1,4 +1,3 @@
-using Wildscope.Content.Hunt;
 
 namespace Wildscope.Content.Guns;
 

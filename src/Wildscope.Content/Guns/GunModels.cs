@@ -1,5 +1,4 @@
 using System.Numerics;
-using Wildscope.Content.Hunt;
 using Wildscope.Engine.Mathematics;
 using Wildscope.Engine.Rendering;
 

@@ -1,4 +1,3 @@
-using Wildscope.Content.Hunt;
 using Wildscope.Engine.Audio;
 
 namespace Wildscope.Content.Guns;
@@ -9,6 +8,10 @@ public static class GunSounds
     private static readonly Dictionary<GunSoundKind, AudioClip> Shots = new();
     private static readonly Lazy<AudioClip> Bolt = new(WildSynth.BoltCycle);
     private static readonly Lazy<AudioClip> Magazine = new(WildSynth.MagazineSwap);
+    private static readonly Lazy<AudioClip> BoltReload = new(SoundSynth.Reload, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>A sniper rifle's reload, the bolt worked and rounds pushed in (the hunt's reload sound too).</summary>
+    public static AudioClip SniperReload => BoltReload.Value;
 
     public static AudioClip Shot(GunSoundKind kind)
     {
@@ -23,7 +26,7 @@ public static class GunSounds
     public static AudioClip Ready(GunKind kind) => kind == GunKind.Sniper ? Bolt.Value : Magazine.Value;
 
     /// <summary>The reload: a sniper rifle's bolt and rounds, an assault rifle's magazine change.</summary>
-    public static AudioClip Reload(GunKind kind) => kind == GunKind.Sniper ? HuntSounds.Shared.Reload : Magazine.Value;
+    public static AudioClip Reload(GunKind kind) => kind == GunKind.Sniper ? SniperReload : Magazine.Value;
 
     public static ShotVoice VoiceOf(GunSoundKind kind) => kind switch
     {

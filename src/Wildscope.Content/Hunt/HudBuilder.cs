@@ -70,7 +70,7 @@ public static class HudBuilder
         BuildLoadingPage(root, ui);
         InGamePagesBuilder.Build(root, ui);
         AddSounds(root, ui);
-        Menu.OptionsPageBuilder.Build(root);
+        Ui.OptionsPageBuilder.Build(root);
         root.AddComponent<HuntKeyboard>();
         root.AddComponent<DesktopControls>();
         root.AddComponent<AimReport>();
@@ -145,7 +145,7 @@ public static class HudBuilder
         // Top-right: the minimap frame (the minimap camera draws into that corner) with the pause button to its left;
         // under the mission card, the coins video.
         HudStyle.RoundControl(controls, "PauseBtn", new Vector2(1f, 1f), new Vector2(-290f, -50f), 58f, HudPictures.PauseIcon, null).Clicked += ui.Showpauseset;
-        Button(controls, "CoinVideoBtn", new Vector2(0f, 1f), new Vector2(95f, -190f), new Vector2(150f, 48f), "+1000", ui.WatchvideGetReward, icon: Menu.Pictures.Video);
+        Button(controls, "CoinVideoBtn", new Vector2(0f, 1f), new Vector2(95f, -190f), new Vector2(150f, 48f), "+1000", ui.WatchvideGetReward, icon: Ui.Pictures.Video);
         // Bottom centre: the health track with a heart at its left end and its label over it.
         var healthSize = new Vector2(300f, 16f);
         var healthBack = UIFactory.CreateRect(controls, "HealthBar", new Vector2(0.5f, 0f), new Vector2(12f, 26f), healthSize);
@@ -282,7 +282,7 @@ public static class HudBuilder
         ui.Pauseset = page;
         Button(card, "ResumeBtn", new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(260f, 60f), "RESUME", ui.Hidepauseset);
         Button(card, "PauseRetryBtn", new Vector2(0.5f), new Vector2(0f, -12f), new Vector2(260f, 60f), "RETRY", ui.PauseRetry, primary: false);
-        Button(card, Menu.OptionsPageBuilder.OpenButtonName, new Vector2(0.5f), new Vector2(0f, -84f), new Vector2(260f, 60f), "OPTIONS",
+        Button(card, Ui.OptionsPageBuilder.OpenButtonName, new Vector2(0.5f), new Vector2(0f, -84f), new Vector2(260f, 60f), "OPTIONS",
             () => Game.Options.OptionsPage.In(ui.World)?.Open(), primary: false);
         // Going home from the pause page lets time run again, so the menu is not frozen.
         Button(card, "PauseHomeBtn", new Vector2(0.5f), new Vector2(0f, -156f), new Vector2(260f, 60f), "HOME", () =>
@@ -305,12 +305,12 @@ public static class HudBuilder
         var fill = UIFactory.AddImage(UIFactory.CreateStretched(ring.GameObject, "Resumefillimg"), HudColors.Gold, raycastTarget: false);
         fill.Sprite = HudPictures.GaugeRing(150f, 16f);
         fill.FillOrigin = FillOrigin.Top;
-        HudStyle.Icon(ring.GameObject, "ResumeIcon", Menu.Pictures.Video, new Vector2(0.5f), Vector2.Zero, 64f);
+        HudStyle.Icon(ring.GameObject, "ResumeIcon", Ui.Pictures.Video, new Vector2(0.5f), Vector2.Zero, 64f);
         fill.Fill = FillMethod.Radial360;
         fill.FillAmount = 1f;
         HudStyle.SegmentRing(fill, 150f, 16f, 30, HudColors.Gold);
         ui.Resumefillimg = fill;
-        Button(card, "ResumeVideoBtn", new Vector2(0.5f, 0f), new Vector2(0f, 95f), new Vector2(300f, 60f), "WATCH VIDEO", ui.Watchvideobuttonclicked, icon: Menu.Pictures.Video);
+        Button(card, "ResumeVideoBtn", new Vector2(0.5f, 0f), new Vector2(0f, 95f), new Vector2(300f, 60f), "WATCH VIDEO", ui.Watchvideobuttonclicked, icon: Ui.Pictures.Video);
         Button(card, "NoThanksBtn", new Vector2(0.5f, 0f), new Vector2(0f, 35f), new Vector2(200f, 40f), "No thanks", () =>
         {
             ui.HideResumepage();
@@ -335,7 +335,7 @@ public static class HudBuilder
             HudStyle.StyleRow(label, value);
         }
         Button(card, "NextBtn", new Vector2(0.5f, 0f), new Vector2(120f, 50f), new Vector2(220f, 60f), "NEXT", ui.OnLCNext);
-        Button(card, "DoubleRewardBtn", new Vector2(0.5f, 0f), new Vector2(-120f, 50f), new Vector2(220f, 60f), "2X COINS", null, primary: false, icon: Menu.Pictures.Video);
+        Button(card, "DoubleRewardBtn", new Vector2(0.5f, 0f), new Vector2(-120f, 50f), new Vector2(220f, 60f), "2X COINS", null, primary: false, icon: Ui.Pictures.Video);
         page.SetActive(false);
     }
 
@@ -362,7 +362,7 @@ public static class HudBuilder
         // The skip offer has a row of its own over retry and home, so the page stays balanced when it is not offered.
         var retry = Button(card, "RetryBtn", new Vector2(0.5f, 0f), new Vector2(-110f, 50f), new Vector2(200f, 60f), "RETRY", ui.OnLFRetry);
         ui.Nextbuttontext = retry.GameObject.Transform.Find("Text")?.GameObject.GetComponent<UIText>();
-        Button(card, "SkipLevelBtn", new Vector2(0.5f, 0f), new Vector2(0f, 124f), new Vector2(300f, 56f), "SKIP LEVEL", ui.OnSkipLevel, primary: false, icon: Menu.Pictures.Video);
+        Button(card, "SkipLevelBtn", new Vector2(0.5f, 0f), new Vector2(0f, 124f), new Vector2(300f, 56f), "SKIP LEVEL", ui.OnSkipLevel, primary: false, icon: Ui.Pictures.Video);
         Button(card, "FailHomeBtn", new Vector2(0.5f, 0f), new Vector2(110f, 50f), new Vector2(200f, 60f), "HOME", ui.Gotohomenow, primary: false);
         page.SetActive(false);
     }

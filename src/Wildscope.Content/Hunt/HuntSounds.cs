@@ -1,3 +1,4 @@
+using Wildscope.Content.Guns;
 using Wildscope.Engine.Audio;
 
 namespace Wildscope.Content.Hunt;
@@ -11,7 +12,7 @@ public sealed class HuntSounds
     {
         SniperShot = SoundSynth.SniperShot();
         AssaultShot = SoundSynth.AssaultShot();
-        Reload = SoundSynth.Reload();
+        Reload = GunSounds.SniperReload;
         Empty = SoundSynth.EmptyClick();
         Ready = SoundSynth.Reload();
         Click = SoundSynth.UiClick();

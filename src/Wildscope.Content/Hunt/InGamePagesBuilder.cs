@@ -62,8 +62,8 @@ public static class InGamePagesBuilder
             var stripSize = new Vector2(440f, 40f);
             var strip = UIFactory.CreateRect(card.GameObject, "CoinsReward", new Vector2(0.5f, 0f), new Vector2(0f, 106f), stripSize);
             HudStyle.Dress(strip, stripSize, new Color(0.98f, 0.82f, 0.3f, 0.16f), radius: 20f);
-            HudStyle.Icon(strip.GameObject, "CoinIconLeft", Menu.Pictures.Coin, new Vector2(0f, 0.5f), new Vector2(26f, 0f), 28f);
-            HudStyle.Icon(strip.GameObject, "CoinIconRight", Menu.Pictures.Coin, new Vector2(1f, 0.5f), new Vector2(-26f, 0f), 28f);
+            HudStyle.Icon(strip.GameObject, "CoinIconLeft", Ui.Pictures.Coin, new Vector2(0f, 0.5f), new Vector2(26f, 0f), 28f);
+            HudStyle.Icon(strip.GameObject, "CoinIconRight", Ui.Pictures.Coin, new Vector2(1f, 0.5f), new Vector2(-26f, 0f), 28f);
             var reward = Text(strip.GameObject, "CoinsRewardTxt", new Vector2(0.5f), Vector2.Zero, new Vector2(420f, 36f), "", 28f, Accent);
             reward.Bold = true;
             page.CoinsRewardTxt = reward;
@@ -135,7 +135,7 @@ public static class InGamePagesBuilder
         Text(success, "SuccessTitle", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(560f, 50f), "CONGRATULATIONS!", 40f, Accent).Bold = true;
         Text(success, "SuccessText", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(560f, 40f), "Your new gun waits in the gun shop.", 24f, Color.White);
 
-        var watch = HudStyle.FaceButton(offer, "WatchToUnlockBtn", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(320f, 64f), "WATCH VIDEO", null, icon: Menu.Pictures.Video);
+        var watch = HudStyle.FaceButton(offer, "WatchToUnlockBtn", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(320f, 64f), "WATCH VIDEO", null, icon: Ui.Pictures.Video);
         // A faint face rather than none: a fully clear button takes no touches.
         var decline = UIFactory.CreateButton(offer, "UnlockNoThanksBtn", new Vector2(0.5f, 0f), new Vector2(0f, 45f), new Vector2(220f, 44f), null, new Color(1f, 1f, 1f, 0.06f));
         decline.GameObject.GetComponent<UIImage>()!.Sprite = HudPictures.Pill(new Vector2(220f, 44f), 22f);

@@ -12,13 +12,6 @@ using Wildscope.Game.Hunt;
 
 namespace Wildscope.Content.Hunt;
 
-/// <summary>What kind of weapon controller a gun carries.</summary>
-public enum GunKind
-{
-    Sniper,
-    Assault,
-}
-
 /// <summary>One gun of the shop as the hunt arms it: its controller kind, magazine, reserve and aiming view.</summary>
 public sealed record GunSpec(string Name, GunKind Kind, int Magazine, int Reserve, float AimFov, Color Finish, Color Reticle)
 {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wildscope.Content.Ui;
 using Wildscope.Engine.Animation;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Mathematics;
@@ -7,7 +8,7 @@ using Wildscope.Engine.UI;
 using Wildscope.Game;
 using Wildscope.Game.Profile;
 using Wildscope.Game.Retention;
-using static Wildscope.Content.Menu.MenuWidgets;
+using static Wildscope.Content.Ui.MenuWidgets;
 
 namespace Wildscope.Content.Menu;
 

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Wildscope.Content.Levels;
+using Wildscope.Content.Ui;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Mathematics;
 using Wildscope.Engine.UI;
 using Wildscope.Game.Hunt;
 using Wildscope.Game.Profile;
 using Wildscope.Game.Retention;
-using static Wildscope.Content.Menu.MenuWidgets;
+using static Wildscope.Content.Ui.MenuWidgets;
 
 namespace Wildscope.Content.Menu;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wildscope.Content.Ui;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Mathematics;
 using Wildscope.Engine.UI;
@@ -6,7 +7,7 @@ using Wildscope.Game.Ads;
 using Wildscope.Game.Combat;
 using Wildscope.Game.Profile;
 using Wildscope.Game.Retention;
-using static Wildscope.Content.Menu.MenuWidgets;
+using static Wildscope.Content.Ui.MenuWidgets;
 
 namespace Wildscope.Content.Menu;
 

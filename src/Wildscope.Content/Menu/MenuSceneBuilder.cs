@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wildscope.Content.Ui;
 using Wildscope.Engine.Audio;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.UI;

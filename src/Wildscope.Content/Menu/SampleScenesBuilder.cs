@@ -1,11 +1,12 @@
 using System.Numerics;
+using Wildscope.Content.Ui;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Mathematics;
 using Wildscope.Engine.Rendering;
 using Wildscope.Engine.UI;
 using Wildscope.Game.Ads;
 using Wildscope.Game.Retention;
-using static Wildscope.Content.Menu.MenuWidgets;
+using static Wildscope.Content.Ui.MenuWidgets;
 
 namespace Wildscope.Content.Menu;
 

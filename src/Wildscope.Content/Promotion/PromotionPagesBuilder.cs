@@ -4,7 +4,7 @@ using Wildscope.Engine.Core;
 using Wildscope.Engine.Mathematics;
 using Wildscope.Engine.UI;
 using Wildscope.Game.RemoteConfig;
-using static Wildscope.Content.Menu.MenuWidgets;
+using static Wildscope.Content.Ui.MenuWidgets;
 
 namespace Wildscope.Content.Promotion;
 

@@ -4,8 +4,8 @@ using Wildscope.Engine.Core;
 using Wildscope.Engine.Mathematics;
 using Wildscope.Engine.UI;
 using Wildscope.Game.Retention;
-using static Wildscope.Content.Menu.MenuWidgets;
-using Pictures = Wildscope.Content.Menu.Pictures;
+using static Wildscope.Content.Ui.MenuWidgets;
+using Pictures = Wildscope.Content.Ui.Pictures;
 
 namespace Wildscope.Content.Retention;
 

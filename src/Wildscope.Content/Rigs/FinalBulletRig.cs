@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wildscope.Content.Guns;
 using Wildscope.Content.Hunt;
 using Wildscope.Engine.Audio;
 using Wildscope.Engine.Core;

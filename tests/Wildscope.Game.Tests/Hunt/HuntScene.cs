@@ -55,7 +55,7 @@ public sealed class HuntScene : IDisposable
         {
             var guns = Wildscope.Content.Hunt.WeaponRig.Guns;
             for (int i = 0; i < guns.Count; i++)
-                if (guns[i].Kind == Wildscope.Content.Hunt.GunKind.Assault) return i;
+                if (guns[i].Kind == Wildscope.Content.Guns.GunKind.Assault) return i;
             throw new InvalidOperationException("The shop has no assault rifle.");
         }
     }

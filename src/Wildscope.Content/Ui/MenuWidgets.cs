@@ -4,7 +4,7 @@ using Wildscope.Engine.Mathematics;
 using Wildscope.Engine.Rendering;
 using Wildscope.Engine.UI;
 
-namespace Wildscope.Content.Menu;
+namespace Wildscope.Content.Ui;
 
 /// <summary>The menu's look: its colours, and small builders for texts, buttons and panels in that look.</summary>
 public static class MenuWidgets

@@ -6,9 +6,9 @@ using Wildscope.Engine.Mathematics;
 using Wildscope.Engine.UI;
 using Wildscope.Game.Options;
 using Wildscope.Game.Retention;
-using static Wildscope.Content.Menu.MenuWidgets;
+using static Wildscope.Content.Ui.MenuWidgets;
 
-namespace Wildscope.Content.Menu;
+namespace Wildscope.Content.Ui;
 
 /// <summary>
 /// The OPTIONS page, built the same in the menu's canvas (over the settings page) and the hunt's (over the pause
