@@ -1,7 +1,7 @@
 using Wildscope.Engine.Storage;
 using static Wildscope.Game.Ads.AdManager;
 
-namespace Wildscope.Game.Platform;
+namespace Wildscope.Game.Ads;
 
 /// <summary>
 /// Each publisher account's developer page in the store and its privacy policy: settings ("Publisher.Tarnwick.StorePage",

@@ -1,0 +1,65 @@
+using System.Reflection;
+
+namespace Wildscope.Desktop.Tests;
+
+/// <summary>
+/// Within each assembly the namespaces form layers: a namespace may use the ones below it, never one that uses
+/// it back. A ring ties its folders together, so none can be read, tested or moved on its own.
+/// </summary>
+public class NamespaceCircleTests
+{
+    // The game's two hub classes still tie these together: the ad manager opens the menu's pop-ups and pages
+    // (gifts, rating, sharing, offline earnings, the menu ad) that in turn ask it for ads, and the hunt controller
+    // is told by the animals and the weapons it drives. Until they are taken apart this knot may only shrink: a
+    // namespace joining it, or any other ring, fails; a namespace leaving it must be taken off this list.
+    private static readonly Dictionary<string, string[]> KnownKnot = new()
+    {
+        ["Wildscope.Game"] =
+        [
+            "Wildscope.Game", "Wildscope.Game.Ads", "Wildscope.Game.Combat", "Wildscope.Game.Hunt",
+            "Wildscope.Game.Profile", "Wildscope.Game.RemoteConfig", "Wildscope.Game.Retention",
+        ],
+    };
+
+    public static TheoryData<string> Assemblies => new()
+    {
+        typeof(Wildscope.Engine.AppInfo).Assembly.GetName().Name!,
+        typeof(Wildscope.Engine.Backend.GameWindow).Assembly.GetName().Name!,
+        typeof(Wildscope.Game.GameLayers).Assembly.GetName().Name!,
+        typeof(Wildscope.Content.GameScenes).Assembly.GetName().Name!,
+        typeof(Launcher).Assembly.GetName().Name!,
+    };
+
+    [Theory]
+    [MemberData(nameof(Assemblies))]
+    public void No_namespace_of_the_assembly_uses_one_that_uses_it_back(string assemblyName)
+    {
+        var graph = NamespaceGraph.Of(Assembly.Load(assemblyName));
+        string[] known = KnownKnot.GetValueOrDefault(assemblyName, []);
+
+        var circles = graph.Circles().Where(c => !c.Members.SequenceEqual(known)).ToList();
+
+        Assert.True(circles.Count == 0,
+            $"{assemblyName} has {circles.Count} namespace circle(s) beyond the known one; move the type to the layer that owns it:\n  " +
+            string.Join("\n  ", circles));
+        Assert.True(known.Length == 0 || graph.Circles().Count == 1,
+            $"{assemblyName}'s known knot ({string.Join(", ", known)}) is gone or changed: take what left it off the list in this test.");
+    }
+
+    [Fact]
+    public void The_graph_finds_a_ring_made_through_a_field_a_lambda_and_a_method_body()
+    {
+        var graph = NamespaceGraph.Of(typeof(NamespaceCircleTests).Assembly);
+
+        var ring = Assert.Single(graph.Circles(), c => c.Ring.Contains("CircleFixture", StringComparison.Ordinal));
+
+        const string Root = "Wildscope.Desktop.Tests.CircleFixture.";
+        Assert.Equal([Root + "A", Root + "B", Root + "C"], ring.Members);
+        Assert.StartsWith($"{Root}A -> {Root}B -> {Root}C -> {Root}A", ring.Ring, StringComparison.Ordinal);
+        Assert.Contains($"{Root}A.Holder uses {Root}B.Held", ring.Ring, StringComparison.Ordinal);
+        Assert.Contains($"{Root}B.Held uses {Root}C.Tool", ring.Ring, StringComparison.Ordinal);
+        Assert.Contains($"{Root}C.Tool uses {Root}A.Made", ring.Ring, StringComparison.Ordinal);
+        Assert.DoesNotContain(graph.Circles(), c => c.Ring.Contains("LineFixture", StringComparison.Ordinal));
+        Assert.Contains("Wildscope.Desktop.Tests.LineFixture.Bottom", graph.Edges["Wildscope.Desktop.Tests.LineFixture.Top"].Keys);
+    }
+}
