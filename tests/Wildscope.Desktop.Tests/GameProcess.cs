@@ -35,10 +35,24 @@ public sealed class GameProcess : IDisposable
     public static GameProcess Start(IReadOnlyDictionary<string, string?>? environment, params string[] args) => StartWithSettings(environment, null, args);
 
     /// <summary>Starts the game with a settings file of the given text in its fresh config folder.</summary>
-    public static GameProcess StartWithSettings(IReadOnlyDictionary<string, string?>? environment, string? settingsJson, params string[] args)
+    public static GameProcess StartWithSettings(IReadOnlyDictionary<string, string?>? environment, string? settingsJson, params string[] args) =>
+        StartWithSettings(environment, settingsJson, newPlayer: false, args);
+
+    /// <summary>
+    /// Starts the game in a fresh folder. Unless <paramref name="newPlayer"/> is set, the player's preferences
+    /// already say the level-1 tutorial is done (the key the game itself writes when it is), so a hunt of level 1
+    /// starts with every control free; a new player gets the tutorial and its locks.
+    /// </summary>
+    public static GameProcess StartWithSettings(IReadOnlyDictionary<string, string?>? environment, string? settingsJson, bool newPlayer, params string[] args)
     {
         string folder = Path.Combine(Path.GetTempPath(), "wildscope-window-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
+        if (!newPlayer)
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "data"));
+            using var log = new Wildscope.Engine.Diagnostics.Logger(toConsole: false);
+            new Wildscope.Engine.Storage.PreferencesStore(Path.Combine(folder, "data", "prefs.json"), log).SetInt(Wildscope.Game.Hunt.Tutorial.DoneKey, 1);
+        }
         if (settingsJson is not null)
         {
             Directory.CreateDirectory(Path.Combine(folder, "config"));

@@ -260,9 +260,7 @@ public static class HudBuilder
         chopper.SetActive(false);
         ui.Chopperalertmessageobj = chopper;
 
-        var tutorial = UIFactory.CreateStretched(root, "Tutorialobj").GameObject;
-        tutorial.SetActive(false);
-        ui.Tutorialobj = tutorial;
+        TutorialBuilder.Build(root, ui);
     }
 
     // ---- pages ----

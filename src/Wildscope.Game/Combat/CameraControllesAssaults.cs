@@ -134,7 +134,7 @@ public sealed class CameraControllesAssaults : Component
                 Ignorevalue = -1;
 
             ClampPitch(f);
-            TutorialLook(touch);
+            if (i != Ignorevalue) TutorialLook(touch); // a drag on the joystick or a slider is no look around
         }
 
         // The captured pointer turns the view by its movement alone, with no button held.
@@ -219,17 +219,28 @@ public sealed class CameraControllesAssaults : Component
         FinalRotWithLerp.Y += turn.Y;
     }
 
-    /// <summary>The tutorial's look-around step is also done by moving the captured mouse more than 10 pixels.</summary>
+    /// <summary>The tutorial's look-around step is also done by moving the captured mouse (or the right stick) more than 10 pixels.</summary>
     private void TutorialMouseLook(Vector2 delta)
     {
-        if (Tutorialref is null || Tutorialref.count != 0) return;
+        if (!WaitingForLook) return;
         _mouseTravel += delta.Length();
-        if (_mouseTravel <= 10f) return;
-        Tutorialref.count = 1;
-        Tutorialref.Enabletexts(1);
+        if (_mouseTravel > TutorialLookPixels) LookedAround();
     }
 
+    /// <summary>How far, in pixels, the player must have moved the view for the tutorial's look-around step.</summary>
+    public const float TutorialLookPixels = 10f;
+
     private float _mouseTravel;
+    private float _dragTravel;
+
+    // Only a look the player could see the hint for counts: not one made under the mission card.
+    private bool WaitingForLook => Tutorialref is { count: 0, IsDestroyed: false } t && t.HintsShown;
+
+    private void LookedAround()
+    {
+        Tutorialref!.count = 1;
+        Tutorialref.Enabletexts(1);
+    }
 
     // ---- the look trace: how far one movement of the captured pointer turned the view ----
 
@@ -283,19 +294,24 @@ public sealed class CameraControllesAssaults : Component
         return false;
     }
 
-    /// <summary>The tutorial's look-around step is done once a finger has dragged more than 10 pixels.</summary>
+    /// <summary>
+    /// The tutorial's look-around step is done once a finger has dragged more than 10 pixels in all. Each frame's
+    /// movement is small, so the distance is added up over the drag; the difference of two frames' movements
+    /// (what was compared before) stays under 10 pixels for any steady drag, however long.
+    /// </summary>
     private void TutorialLook(in Touch touch)
     {
-        if (Tutorialref is null || Tutorialref.count != 0) return;
-        if (touch.Phase == TouchPhase.Began) Firstposition = touch.DeltaPosition;
+        if (!WaitingForLook) return;
+        if (touch.Phase == TouchPhase.Began)
+        {
+            Firstposition = touch.Position;
+            _dragTravel = 0f;
+        }
         else if (touch.Phase == TouchPhase.Moved)
         {
-            checkmagnitude = touch.DeltaPosition - Firstposition;
-            if (checkmagnitude.Length() > 10f)
-            {
-                Tutorialref.count = 1;
-                Tutorialref.Enabletexts(1);
-            }
+            _dragTravel += touch.DeltaPosition.Length();
+            checkmagnitude = touch.Position - Firstposition;
+            if (_dragTravel > TutorialLookPixels) LookedAround();
         }
     }
 

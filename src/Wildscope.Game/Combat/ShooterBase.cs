@@ -192,7 +192,7 @@ public abstract class ShooterBase : Component
 
         var input = World.Input();
         // The scope's keys (Z), its mouse button (right) held while the pointer is captured, or the on-screen zoom.
-        bool aim = (input.GetAction(InputAction.Scope, mouse: false) || (input.CursorLockedThisFrame && input.GetActionMouse(InputAction.Scope)) || UIcontrol.Enablezoom) && canaim;
+        bool aim = (HeldScope(input) || UIcontrol.Enablezoom) && canaim;
         if (aim)
         {
             if (_sway is not null) _sway.doaim = true;
@@ -232,6 +232,29 @@ public abstract class ShooterBase : Component
     }
 
     /// <summary>
+    /// The scope held on its key or mouse button. A hold starts only while the tutorial lets the zoom be used and
+    /// lasts until it is let go, as the on-screen zoom stays up when the tutorial locks its button; its start and
+    /// its end are the tutorial's zoom-in and zoom-out.
+    /// </summary>
+    private bool HeldScope(InputSystem input)
+    {
+        bool held = input.GetAction(InputAction.Scope, mouse: false) || (input.CursorLockedThisFrame && input.GetActionMouse(InputAction.Scope));
+        if (held && !_scopeHeld && !Tutorial.Locks(TutorialControl.Zoom))
+        {
+            _scopeHeld = true;
+            TutorialSteps.AfterScopeIn(Tutorial.Obj);
+        }
+        else if (!held && _scopeHeld)
+        {
+            _scopeHeld = false;
+            TutorialSteps.AfterScopeOut(Tutorial.Obj);
+        }
+        return _scopeHeld;
+    }
+
+    private bool _scopeHeld;
+
+    /// <summary>
     /// Whether the player asks for a shot this frame: F (or the gamepad's trigger), the on-screen fire button,
     /// or the left mouse button while the pointer is captured. Presses are edges seen by the input system, so a
     /// tap counts once however short it is and however many frames it spans.
@@ -248,6 +271,7 @@ public abstract class ShooterBase : Component
         if (!input.CursorLockedThisFrame || !input.GetActionMouse(InputAction.Fire)) _mouseFireArmed = false;
 
         if (Time.TimeScale == 0f) return false; // nothing is shot while the game stands still
+        if (Tutorial.Locks(TutorialControl.Fire)) return false; // the tutorial has not come to the fire lesson yet
         if (FiresWhileHeld) return input.GetAction(InputAction.Fire, mouse: false) || button || _mouseFireArmed;
         bool pressed = input.GetActionDown(InputAction.Fire, mouse: false) || buttonPressed || mousePressed;
         return pressed && Time.TimeAsDouble >= _nextShotAt - 1e-9;

@@ -42,8 +42,9 @@ public sealed class Virtualjoystick : Component
     protected override void OnUpdate()
     {
         var input = World.Input();
-        // Behind the resume offer and once the hunt has ended, neither the stick nor the keys walk the player.
-        if (!UIcontrol.ControlsLive)
+        // Behind the resume offer, once the hunt has ended and while the tutorial holds the stick, neither the stick
+        // nor the keys walk the player.
+        if (!UIcontrol.ControlsLive || Tutorial.Locks(TutorialControl.Movement))
         {
             Release();
             if ((Player ?? playercontroller.Obj) is { } still) still.hor = still.ver = 0f;

@@ -176,7 +176,7 @@ public sealed partial class playercontroller : Component
             float now = Time.TimeSeconds;
             if (grounded)
             {
-                if (UIcontrol.ControlsLive && (World.Input().GetButton(InputSystem.Jump) || UIcontrol.CheckJump) && now > nextjump)
+                if (UIcontrol.ControlsLive && ((World.Input().GetButton(InputSystem.Jump) && !Tutorial.Locks(TutorialControl.Jump)) || UIcontrol.CheckJump) && now > nextjump)
                 {
                     nextjump = now + jumpinterval;
                     moveDirection.Y = jumpHeight;

@@ -37,13 +37,18 @@ public sealed class HuntKeyboard : Component
         // While paused or once the hunt has ended, the controls are not there to press.
         if (Time.TimeScale == 0f || !ControlsShown(ui)) return;
 
-        if (input.GetActionDown(InputAction.Jump)) ui.CheckJumpfunc();
+        // The keys are held to the tutorial's locks exactly as the buttons they stand for.
+        if (input.GetActionDown(InputAction.Jump) && !Tutorial.Locks(TutorialControl.Jump)) ui.CheckJumpfunc();
         if (input.GetActionUp(InputAction.Jump)) ui.DisableJumpe();
-        if (input.GetActionDown(InputAction.Crouch)) ui.CheckCrouchStatus();
+        if (input.GetActionDown(InputAction.Crouch) && !Tutorial.Locks(TutorialControl.Crouch)) ui.CheckCrouchStatus();
         if (input.GetActionDown(InputAction.XRay) && ui.XrayButton is { ActiveInHierarchy: true }) ui.SwitchOnXRayMode();
+        // Letting go of the fire key (or of the left button while it aims) is the tutorial's fire lesson, as
+        // lifting a finger from the fire button is.
+        if (input.GetActionUp(InputAction.Fire, mouse: input.CursorLockedThisFrame) && !Tutorial.Locks(TutorialControl.Fire))
+            TutorialSteps.AfterShooting(Tutorial.Obj);
 
         float scroll = input.MouseScroll;
-        if (scroll != 0f) ui.ZoomBy(scroll * ScrollStep);
+        if (scroll != 0f && !Tutorial.Locks(TutorialControl.Zoom)) ui.ZoomBy(scroll * ScrollStep);
         ui.ShowZoomOnSlider();
         ui.ShowCrosshairForAim();
     }
@@ -54,6 +59,6 @@ public sealed class HuntKeyboard : Component
     private static void TogglePause(UIcontrol ui)
     {
         if (ui.Pauseset is { ActiveSelf: true }) ui.Hidepauseset();
-        else if (ControlsShown(ui) && !ui.isLevelComplete && !UIcontrol.IsHuntWon) ui.Showpauseset();
+        else if (ControlsShown(ui) && !ui.isLevelComplete && !UIcontrol.IsHuntWon && !Tutorial.Locks(TutorialControl.Pause)) ui.Showpauseset();
     }
 }

@@ -11,7 +11,7 @@ public static class TutorialSteps
     {
         if (t is null || t.count != 2) return;
         t.count = 3;
-        if (t.Shootbtn is not null) t.Shootbtn.RaycastTarget = false;
+        Tutorial.SetTouchable(t.Shootbtn, false);
         t.Enabletexts(3);
     }
 
@@ -19,20 +19,31 @@ public static class TutorialSteps
     public static void AfterZoomToggle(Tutorial? t)
     {
         if (t is null) return;
-        if (t.count == 3)
-        {
-            t.count = 4;
-            if (t.Zoombtn is not null) t.Zoombtn.RaycastTarget = false;
-            t.Disablealltexts();
-            t.Invoke(nameof(Tutorial.Enablezoomoutbutton), 2f);
-        }
-        else if (t.count == 4)
-        {
-            t.count = 5;
-            if (t.Zoombtn is not null) t.Zoombtn.RaycastTarget = false;
-            ShowJump(t);
-            t.Enabletexts(7);
-        }
+        if (t.count == 3) AfterScopeIn(t);
+        else if (t.count == 4) AfterScopeOut(t);
+    }
+
+    /// <summary>
+    /// The scope raised by its held key or mouse button: the zoom-in lesson (3 to 4) only. A held scope is a
+    /// toggle in two halves, so its press is the zoom in and its release the zoom out.
+    /// </summary>
+    public static void AfterScopeIn(Tutorial? t)
+    {
+        if (t is null || t.count != 3) return;
+        t.count = 4;
+        Tutorial.SetTouchable(t.Zoombtn, false);
+        t.Disablealltexts();
+        t.Invoke(nameof(Tutorial.Enablezoomoutbutton), 2f);
+    }
+
+    /// <summary>The scope lowered once the zoom-out lesson is offered: 4 to 5, the jump button is offered.</summary>
+    public static void AfterScopeOut(Tutorial? t)
+    {
+        if (t is null || t.count != 4 || Tutorial.Locks(TutorialControl.Zoom)) return;
+        t.count = 5;
+        Tutorial.SetTouchable(t.Zoombtn, false);
+        ShowJump(t);
+        t.Enabletexts(7);
     }
 
     /// <summary>Jump pressed: 5 to 6, the crouch button is offered.</summary>
@@ -40,11 +51,7 @@ public static class TutorialSteps
     {
         if (t is null || t.count != 5) return;
         t.count = 6;
-        if (t.Crouchbtn is not null)
-        {
-            t.Crouchbtn.Enabled = true;
-            t.Crouchbtn.RaycastTarget = true;
-        }
+        t.EnableCrouchbutton();
         t.Enabletexts(5);
     }
 
@@ -59,17 +66,16 @@ public static class TutorialSteps
     public static void AfterStandUp(Tutorial? t)
     {
         if (t is null || t.count != 7) return;
-        t.count = 8;
+        t.count = Tutorial.LastStep;
         t.Enabletexts(8);
-        if (t.Crouchbtn is not null) t.Crouchbtn.RaycastTarget = false;
+        Tutorial.SetTouchable(t.Crouchbtn, false);
         ShowJump(t);
         t.Enabelallbuttons();
     }
 
     private static void ShowJump(Tutorial t)
     {
-        if (t.Jumpbtn is null) return;
-        t.Jumpbtn.Enabled = true;
-        t.Jumpbtn.RaycastTarget = true;
+        Tutorial.SetShown(t.Jumpbtn, true);
+        Tutorial.SetTouchable(t.Jumpbtn, true);
     }
 }

@@ -72,7 +72,13 @@ public sealed partial class UIcontrol
     public void CheckZoomSlidervalue(float v)
     {
         if (genericShooter.isreloading) return;
+        // The slider is a way of zooming too: it waits for the tutorial's zoom lesson with the zoom button, and
+        // (with the wheel that moves it) zooms in and out as the zoom button does, in the tutorial too.
+        if (Tutorial.Locks(TutorialControl.Zoom)) return;
+        bool was = Enablezoom;
         Enablezoom = View.Slide(v);
+        if (Enablezoom && !was) TutorialSteps.AfterScopeIn(_Tutorialref);
+        else if (!Enablezoom && was) TutorialSteps.AfterScopeOut(_Tutorialref);
         Playothersoundsource(Enablezoom ? 0 : 1);
         SetCrosshair(!Enablezoom);
     }

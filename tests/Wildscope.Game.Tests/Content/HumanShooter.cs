@@ -107,6 +107,14 @@ public sealed class HumanShooter
             _ => null,
         };
         double start = _hunt.World.Time.UnscaledTimeAsDouble;
+        // A new player's first hunt of level 1 begins with the tutorial, every control locked until its lessons
+        // are done: the shooter goes through them with the keys and mouse, on the level's clock, then hunts.
+        if (Tutorial.Obj is { } tutorial)
+        {
+            new Hunt.TutorialPlayer(_hunt.World, Hunt.TutorialScheme.Keys, Tick).PlayThrough();
+            if (tutorial.count != Tutorial.LastStep) return Done(false, "stuck in the tutorial at step " + tutorial.count);
+            Trace.Add(string.Format(CultureInfo.InvariantCulture, "{0,6:0.00} s  tutorial done", _hunt.World.Time.UnscaledTimeAsDouble - start));
+        }
         while (true)
         {
             _now = (float)(_hunt.World.Time.UnscaledTimeAsDouble - start);

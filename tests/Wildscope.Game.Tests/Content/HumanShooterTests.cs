@@ -6,7 +6,8 @@ namespace Wildscope.Game.Tests.Authored;
 
 /// <summary>
 /// Every level can be won by a person, not only by perfect shots: a shooter with a human's reaction time and aim
-/// error, playing through the real controls with the first gun, wins each level in at least four of five tries.
+/// error, playing through the real controls with the first gun, wins each level in at least four of five tries
+/// (level 1 as a new player, through its tutorial first).
 /// </summary>
 public sealed class HumanShooterTests(ITestOutputHelper log)
 {
@@ -20,7 +21,8 @@ public sealed class HumanShooterTests(ITestOutputHelper log)
         var lines = new List<string>();
         foreach (int seed in Seeds)
         {
-            using var t = new ThemeLevel(level, gun: 0, seed: seed);
+            // As a new player: level 1 starts with its tutorial.
+            using var t = new ThemeLevel(level, gun: 0, seed: seed, tutorialDone: false);
             var shooter = new HumanShooter(t, seed);
             bool won = shooter.PlayToWin(t.Info.TimeLimit + 10f);
             if (won) wins++;

@@ -22,11 +22,13 @@ public sealed class ThemeLevel : IDisposable
     public const float Frame = 1f / 60f;
 
     /// <param name="services">Also keep the analytics and a scripted ad orchestrator across the load, to hear what the hunt reports.</param>
-    public ThemeLevel(int level, int gun = 0, bool services = false, int seed = 12345)
+    /// <param name="tutorialDone">The player has been through the level-1 tutorial before (see <see cref="HuntScene"/>).</param>
+    public ThemeLevel(int level, int gun = 0, bool services = false, int seed = 12345, bool tutorialDone = true)
     {
         Level = level;
         Directory = Path.Combine(Path.GetTempPath(), "ws-content-" + Guid.NewGuid().ToString("N"));
         World = new World(new WorldOptions { DataDirectory = Directory, LogToConsole = false, Seed = seed });
+        if (tutorialDone) World.Prefs.SetInt(Tutorial.DoneKey, 1);
         LevelselectionPage.CurrentLevel = level;
         UpgradePage.CurrentGun = gun;
         genericShooter.isreloading = false;

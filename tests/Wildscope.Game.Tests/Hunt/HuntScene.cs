@@ -61,12 +61,17 @@ public sealed class HuntScene : IDisposable
     }
 
     /// <param name="withSettingsFile">Read and save <c>settings.json</c> in a config folder of its own (<see cref="ConfigDirectory"/>).</param>
-    public HuntScene(int level = 1, int gun = 0, bool withSettingsFile = false)
+    /// <param name="tutorialDone">
+    /// The player has been through the level-1 tutorial before (kept in the preferences the game reads), so level 1
+    /// starts with every control free; false plays level 1 as a new player, tutorial and locks included.
+    /// </param>
+    public HuntScene(int level = 1, int gun = 0, bool withSettingsFile = false, bool tutorialDone = true)
     {
         Directory = Path.Combine(Path.GetTempPath(), "ws-hunt-" + Guid.NewGuid().ToString("N"));
         ConfigDirectory = withSettingsFile ? Path.Combine(Directory, "config") : null;
         if (ConfigDirectory is not null) System.IO.Directory.CreateDirectory(ConfigDirectory);
         World = new World(new WorldOptions { DataDirectory = Directory, ConfigDirectory = ConfigDirectory, LogToConsole = false });
+        if (tutorialDone) World.Prefs.SetInt(Tutorial.DoneKey, 1);
         LevelselectionPage.CurrentLevel = level;
         UpgradePage.CurrentGun = gun;
         FirebaseAnalytics_Kavo._iStartFrom = 0;
