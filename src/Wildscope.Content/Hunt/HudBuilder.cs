@@ -60,6 +60,7 @@ public static class HudBuilder
 
         BuildOverlays(root, ui);
         BuildControls(root, ui);
+        ZoomButtonsBuilder.Build(ui.Allcontrols!);
         BuildCaptions(ui.Allcontrols!);
         BuildBanners(root, ui);
         BuildTargetPage(root, ui);

@@ -321,20 +321,43 @@ public sealed class CameraControllesAssaults : Component
         if (targetCamera is not null) HuntView.Of(World).Settle(targetCamera, Time.DeltaTime);
     }
 
-    /// <summary>Zoom button: toggles between 40 degrees and the zoom base less the zoom slider's amount.</summary>
+    /// <summary>
+    /// The close-up button: toggles the open view between the zoom base less the zoom amount and back. Its width
+    /// goes to the hunt's one view owner, so the armed weapon, which drives the view every frame, eases there too
+    /// (a width only written here would be overwritten by the weapon on the next frame); turning it off asks
+    /// 40 degrees of a camera no weapon drives, and hands a weapon's view back to the weapon.
+    /// </summary>
     public void ZoomCamera()
     {
         if (zoomMode)
         {
             zoomMode = false;
             targetFieldOfView = 40f;
+            View.CloseUpFieldOfView = null;
         }
         else
         {
             zoomMode = true;
-            targetFieldOfView = targetZoomVal - (ZoomScript.myScript?.ZoomValue ?? 0);
+            AskCloseUp();
         }
     }
 
-    public void ExtraZoom() => targetFieldOfView = targetZoomVal - (ZoomScript.myScript?.ZoomValue ?? 0);
+    /// <summary>The extra-zoom button: asks for the zoom base less the zoom amount now (after the amount has changed, say).</summary>
+    public void ExtraZoom()
+    {
+        zoomMode = true; // so the close-up button's next press opens the view again
+        AskCloseUp();
+    }
+
+    /// <summary>The width both zoom buttons ask for: the zoom base less the zoom amount, never narrower than 5 degrees.</summary>
+    public float CloseUpFieldOfView => MathF.Max(5f, targetZoomVal - (ZoomScript.myScript?.ZoomValue ?? 0));
+
+    private void AskCloseUp()
+    {
+        float width = CloseUpFieldOfView;
+        targetFieldOfView = width;
+        View.CloseUpFieldOfView = width;
+    }
+
+    private HuntView View => HuntView.Of(World);
 }

@@ -29,6 +29,7 @@ public sealed class ZoomScript : Component
     public Vector2 Pos_Touch;
     public int ZoomValue;
 
+
     /// <summary>The camera whose viewport the pointer is measured in; the main camera when not authored.</summary>
     public Camera? ViewCamera;
 
@@ -46,6 +47,9 @@ public sealed class ZoomScript : Component
 
     protected override void OnUpdate()
     {
+        // A scene without a knob of its own zooms with the hunt's shared magnification (the zoom slider and the
+        // wheel): the amount is read as a knob standing at that height would give it.
+        if (SliderObj is null) ZoomValue = (int)(Hunt.HuntView.Of(World).ZoomLevel * Height_Max * 20f);
         if (!Touch_Enable) return;
         var input = World.Input();
         var camera = ViewCamera ?? Camera.Main;

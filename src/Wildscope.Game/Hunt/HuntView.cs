@@ -65,12 +65,19 @@ public sealed class HuntView
     /// <summary>How far the slider may narrow the view: <see cref="UnzoomedFieldOfView"/> less the aiming view.</summary>
     public float SliderRange { get; set; }
 
-    /// <summary>A new hunt: full magnification, not scoped.</summary>
+    /// <summary>A new hunt: full magnification, not scoped, no close-up asked for.</summary>
     public void BeginHunt()
     {
         ZoomLevel = 1f;
         Scoped = false;
+        CloseUpFieldOfView = null;
     }
+
+    /// <summary>
+    /// The width the view's zoom buttons (close-up and extra zoom) ask the open view to narrow to, or null when
+    /// they ask nothing; the scope, when raised, still decides.
+    /// </summary>
+    public float? CloseUpFieldOfView { get; set; }
 
     /// <summary>The player armed a sniper rifle: the slider's range runs from the open view to its aiming view.</summary>
     public void Arm(float aimFieldOfView)
@@ -129,9 +136,9 @@ public sealed class HuntView
         FieldOfView = view.FieldOfView;
     }
 
-    /// <summary>The weapon's ask for the next frame: the scope's view when scoped, otherwise its hip view.</summary>
+    /// <summary>The weapon's ask for the next frame: the scope's view when scoped, otherwise the close-up asked for or its hip view.</summary>
     public void AimAt(bool scoped, float aimFieldOfView, float hipFieldOfView) =>
-        Target = scoped ? ScopedFieldOfView(aimFieldOfView) : hipFieldOfView;
+        Target = scoped ? ScopedFieldOfView(aimFieldOfView) : CloseUpFieldOfView ?? hipFieldOfView;
 
     /// <summary>The aim camera's frame: moves the view toward <see cref="FieldOfView"/> at <see cref="SettleSpeed"/>, snapping within 1 degree.</summary>
     public void Settle(Camera view, float dt)
