@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wildscope.Engine.Core;
 using Wildscope.Engine.Input;
 using Wildscope.Game.Combat;
 using Wildscope.Game.Hunt;
