@@ -38,6 +38,29 @@ public static class HudBuilder
         "Watch the clock: the hunt ends when the time runs out.",
     ];
 
+    /// <summary>Where the minimap's frame starts across the screen; the pause button and the objective keep left of it.</summary>
+    private const float MapLeft = 0.81f;
+
+    /// <summary>Where the minimap's frame ends up the screen; the zoom slider and the x-ray button hang under it.</summary>
+    private const float MapBottom = 0.63f;
+
+    /// <summary>Centre of the pause button left of the minimap's frame.</summary>
+    private const float PauseFromMap = 47f;
+
+    /// <summary>The objective's room: from the mission card's right edge to the pause button's left, and the width its line needs.</summary>
+    private const float ObjectiveLeft = 268f, ObjectiveRight = 84f;
+    private static readonly Vector2 ObjectiveRoom = new(620f, 120f);
+
+    /// <summary>The ammunition over the fire button's cluster, or low in the corner while the touch controls are hidden.</summary>
+    private static readonly Vector2 AmmoOverTouchControls = new(-20f, 272f), AmmoInCorner = new(-20f, 110f);
+
+    /// <summary>
+    /// The smallest space the controls are laid out in: with the touch controls the whole 1280x720 reference, without
+    /// them (mouse and keyboard) much less, so a large interface scale makes the hunt's interface larger. Where the
+    /// window leaves less, the controls are shrunk as a whole to fit.
+    /// </summary>
+    public static readonly Vector2 TouchRoom = new(1280f, 720f), DesktopRoom = new(853f, 480f);
+
     public static UIcontrol Build(World world, HudInputs inputs)
     {
         var canvas = UIFactory.CreateCanvas(world, "HuntUI", sortOrder: 10);
@@ -73,9 +96,15 @@ public static class HudBuilder
         AddSounds(root, ui);
         Ui.OptionsPageBuilder.Build(root);
         root.AddComponent<HuntKeyboard>();
-        root.AddComponent<DesktopControls>();
+        root.AddComponent<DesktopControls>(d => d.ShownChanged = shown => MakeRoom(ui, shown));
         root.AddComponent<AimReport>();
         return ui;
+    }
+
+    /// <summary>The controls' room for the touch controls shown or hidden.</summary>
+    private static void MakeRoom(UIcontrol ui, bool touchControlsShown)
+    {
+        if (ui.Allcontrols?.GetComponent<RectTransform>() is { } controls) controls.MinimumSize = touchControlsShown ? TouchRoom : DesktopRoom;
     }
 
     // ---- overlays under the controls ----
@@ -131,13 +160,19 @@ public static class HudBuilder
         ui.TargetTextName.Bold = true;
         ui.TargetTextName.Alignment = TextAlignment.MiddleLeft;
 
-        var objectiveBack = HudStyle.Icon(controls, "ObjectiveBack", HudPictures.Backdrop, new Vector2(0.5f, 1f), new Vector2(-20f, -48f), 1f);
+        // The objective sits between the mission card and the pause button; where the window (or a large interface
+        // scale) leaves less than its line needs, the objective and its cause are shrunk together to the room there is.
+        var objectiveArea = Spanning(controls, "ObjectiveArea", new Vector2(0f, 1f), new Vector2(MapLeft, 1f), new Vector2(-(ObjectiveLeft + ObjectiveRight), ObjectiveRoom.Y), new Vector2(0.5f, 1f));
+        objectiveArea.AnchoredPosition = new Vector2((ObjectiveLeft - ObjectiveRight) * 0.5f, 0f);
+        objectiveArea.MinimumSize = ObjectiveRoom;
+        var area = objectiveArea.GameObject;
+        var objectiveBack = HudStyle.Icon(area, "ObjectiveBack", HudPictures.Backdrop, new Vector2(0.5f, 1f), new Vector2(0f, -48f), 1f);
         objectiveBack.PreserveAspect = false;
         objectiveBack.RectTransform.SizeDelta = new Vector2(700f, 104f);
-        ui.LevelObjectivetext = Text(controls, "ObjectiveText", new Vector2(0.5f, 1f), new Vector2(-20f, -26f), new Vector2(600f, 30f), "", 24f, Color.White);
+        ui.LevelObjectivetext = Text(area, "ObjectiveText", new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(600f, 30f), "", 24f, Color.White);
         ui.LevelObjectivetext.Outline = true;
         ui.LevelObjectivetext.Bold = true;
-        var cause = UIFactory.CreateRect(controls, "CauseText", new Vector2(0.5f, 1f), new Vector2(-20f, -68f), new Vector2(600f, 46f));
+        var cause = UIFactory.CreateRect(area, "CauseText", new Vector2(0.5f, 1f), new Vector2(0f, -68f), new Vector2(600f, 46f));
         ui.Causetextobj = cause.GameObject;
         ui.Levelcausetext = UIFactory.AddText(cause, "", 18f, TextAlignment.UpperCenter);
         ui.Levelcausetext.Color = new Color(0.9f, 0.9f, 0.85f);
@@ -145,7 +180,7 @@ public static class HudBuilder
 
         // Top-right: the minimap frame (the minimap camera draws into that corner) with the pause button to its left;
         // under the mission card, the coins video.
-        HudStyle.RoundControl(controls, "PauseBtn", new Vector2(1f, 1f), new Vector2(-290f, -50f), 58f, HudPictures.PauseIcon, null).Clicked += ui.Showpauseset;
+        HudStyle.RoundControl(controls, "PauseBtn", new Vector2(MapLeft, 1f), new Vector2(-PauseFromMap, -50f), 58f, HudPictures.PauseIcon, null).Clicked += ui.Showpauseset;
         Button(controls, "CoinVideoBtn", new Vector2(0f, 1f), new Vector2(95f, -190f), new Vector2(150f, 48f), "+1000", ui.WatchvideGetReward, icon: Ui.Pictures.Video);
         // Bottom centre: the health track with a heart at its left end and its label over it.
         var healthSize = new Vector2(300f, 16f);
@@ -170,7 +205,7 @@ public static class HudBuilder
         fire.Released += ui.Stopshootnow;
         HudStyle.RoundControl(controls, "ZoomBtn", new Vector2(1f, 0f), new Vector2(-236f, 86f), 88f, HudPictures.ScopeIcon, "ZOOM").Clicked += ui.CheckZoomstatus;
         // Right edge between the minimap and the ammunition: the zoom slider.
-        var slider = UIFactory.CreateSlider(controls, "ZoomSlider", new Vector2(1f, 0.5f), new Vector2(-40f, 22f), new Vector2(36f, 130f), 0f, 1f, 0f, UIDirection.BottomToTop);
+        var slider = UIFactory.CreateSlider(controls, "ZoomSlider", new Vector2(1f, MapBottom), new Vector2(-40f, -85f), new Vector2(36f, 130f), 0f, 1f, 0f, UIDirection.BottomToTop);
         ZoomSliderLook(slider);
         slider.ValueChanged += ui.CheckZoomSlidervalue;
         ui._Zoomslider = slider;
@@ -180,7 +215,7 @@ public static class HudBuilder
         HudStyle.RoundControl(controls, "CrouchBtn", new Vector2(1f, 0f), new Vector2(-340f, 70f), 80f, HudPictures.CrouchIcon, "CROUCH").Clicked += ui.CheckCrouchStatus;
 
         // Under the minimap, left of the slider: the x-ray button with its organ and its charge as a ring round it.
-        var xray = HudStyle.RoundControl(controls, "XrayBtn", new Vector2(1f, 0.5f), new Vector2(-130f, 20f), 84f, null, "X-RAY", HudColors.Xray with { A = 0.9f });
+        var xray = HudStyle.RoundControl(controls, "XrayBtn", new Vector2(1f, MapBottom), new Vector2(-130f, -73f), 84f, null, "X-RAY", HudColors.Xray with { A = 0.9f });
         xray.Clicked += ui.SwitchOnXRayMode;
         ui.XrayButton = xray.GameObject;
         ui.OrganImg = HudStyle.Icon(xray.GameObject, "OrganImg", HudPictures.Organ(2), new Vector2(0.5f), new Vector2(0f, 7f), 46f);
@@ -201,7 +236,7 @@ public static class HudBuilder
         int rounds = MagazineOfSelectedGun();
         float step = rounds <= 10 ? 22f : MathF.Max(6f, 220f / rounds);
         float iconWidth = MathF.Min(14f, step - 2f);
-        var ammo = HudStyle.Chip(controls, "AmmoPanel", new Vector2(1f, 0f), new Vector2(-20f, 272f), new Vector2(90f + rounds * step, 52f), new Vector2(1f, 0.5f));
+        var ammo = HudStyle.Chip(controls, "AmmoPanel", new Vector2(1f, 0f), AmmoOverTouchControls, new Vector2(90f + rounds * step, 52f), new Vector2(1f, 0.5f));
         ui.BulletCountTxt = Text(ammo.GameObject, "BulletCount", new Vector2(1f, 0.5f), new Vector2(-36f, 0f), new Vector2(60f, 40f), "0", 28f, Color.White);
         ui.BulletCountTxt.Bold = true;
         ui.BulletCountTxt.Shadow = true;
@@ -214,6 +249,12 @@ public static class HudBuilder
             icons[i] = icon;
         }
         ui.BulletImgaes = icons;
+        ammo.GameObject.AddComponent<AmmoPlace>(a =>
+        {
+            a.OverTouchControls = AmmoOverTouchControls;
+            a.InCorner = AmmoInCorner;
+            a.FullHeight = TouchRoom.Y;
+        });
     }
 
     /// <summary>A slim rounded track, a gold fill and a round knob; the slider keeps its full width for touches.</summary>
@@ -369,6 +410,7 @@ public static class HudBuilder
     private static void BuildLoadingPage(GameObject root, UIcontrol ui)
     {
         var page = UIFactory.CreateStretched(root, "Loadingset");
+        PageFit.Hold(page.GameObject, PageFit.FullPage);
         UIFactory.AddImage(page, new Color(0.02f, 0.02f, 0.03f, 1f));
         var title = Text(page.GameObject, "LoadingTitle", new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(600f, 60f), "LOADING...", 44f, HudColors.Gold);
         title.Bold = true;
@@ -438,6 +480,7 @@ public static class HudBuilder
     private static GameObject Page(GameObject root, string name, string title, Vector2 size, out GameObject card)
     {
         var shade = UIFactory.CreateStretched(root, name);
+        PageFit.HoldCard(shade.GameObject, size);
         UIFactory.AddImage(shade, new Color(0f, 0f, 0f, 0.5f));
         card = HudStyle.Card(shade.GameObject, size, title);
         return shade.GameObject;
@@ -447,7 +490,7 @@ public static class HudBuilder
     private static GameObject MapFrame(GameObject controls, UIcontrol ui)
     {
         // The map: 17% of the width and 30% of the height, 2% in from the top right, the frame 4 units round it.
-        var frame = Spanning(controls, "Mapset", new Vector2(0.81f, 0.63f), new Vector2(0.98f, 0.93f), new Vector2(8f, 8f), new Vector2(0.5f)).GameObject;
+        var frame = Spanning(controls, "Mapset", new Vector2(MapLeft, MapBottom), new Vector2(0.98f, 0.93f), new Vector2(8f, 8f), new Vector2(0.5f)).GameObject;
         var mapRect = UIFactory.CreateStretched(frame, "MapView");
         mapRect.SizeDelta = new Vector2(-8f, -8f);
         var mapImage = mapRect.GameObject.AddComponent<RenderTextureImage>();

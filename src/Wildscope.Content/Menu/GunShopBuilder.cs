@@ -31,6 +31,7 @@ public static class GunShopBuilder
         var (display, turntable, models, texture) = BuildDisplay(world, guns);
 
         var page = UIFactory.CreateStretched(canvas, PageName).GameObject;
+        Ui.PageFit.Hold(page, Ui.PageFit.FullPage);
         UIFactory.AddImage(page.GetComponent<RectTransform>()!, new Color(0.02f, 0.03f, 0.04f, 0.55f));
         Header(page, "GUN SHOP", () => UIManager.Obj?.ShowMenuPage());
         CoinCounter(page, "ShopCoins", new Vector2(1f, 1f), new Vector2(-130f, -44f));

@@ -23,6 +23,7 @@ public static class LevelStripBuilder
     public static LevelselectionPage Build(World world, GameObject canvas)
     {
         var page = UIFactory.CreateStretched(canvas, PageName).GameObject;
+        Ui.PageFit.Hold(page, Ui.PageFit.FullPage);
         page.AddComponent<Game.Ads.BannerRoom>(); // the bottom controls move up while a banner shows
         UIFactory.AddImage(page.GetComponent<RectTransform>()!, new Color(0.02f, 0.03f, 0.04f, 0.5f));
         Header(page, "SELECT LEVEL", () => UIManager.Obj?.ShowMenuPage());

@@ -19,6 +19,7 @@ public static class MenuPagesBuilder
     public static MenuPage BuildMenuPage(GameObject canvas, GameObject menuCam)
     {
         var page = UIFactory.CreateStretched(canvas, "MenuPage").GameObject;
+        Ui.PageFit.Hold(page, Ui.PageFit.FullPage);
         page.AddComponent<Game.Ads.BannerRoom>(); // the bottom buttons move up while a banner shows
         var vignette = UIFactory.AddImage(page.GetComponent<RectTransform>()!, Color.White, raycastTarget: false);
         vignette.Sprite = Pictures.Vignette;
@@ -54,6 +55,7 @@ public static class MenuPagesBuilder
     public static SettingPage BuildSettingPage(GameObject canvas)
     {
         var page = UIFactory.CreateStretched(canvas, "SettingPage").GameObject;
+        Ui.PageFit.Hold(page, Ui.PageFit.FullPage);
         UIFactory.AddImage(page.GetComponent<RectTransform>()!, new Color(0.02f, 0.03f, 0.04f, 0.6f));
         Header(page, "SETTINGS", () => UIManager.Obj?.ShowMenuPage());
         var card = Panel(page, "SettingsCard", new Vector2(0.5f), new Vector2(0f, -50f), new Vector2(640f, 500f)).GameObject;
@@ -87,6 +89,7 @@ public static class MenuPagesBuilder
     public static LoadingPageNew BuildLoadingPage(GameObject canvas)
     {
         var page = UIFactory.CreateStretched(canvas, "LoadingPage").GameObject;
+        Ui.PageFit.Hold(page, Ui.PageFit.FullPage);
         UIFactory.AddImage(page.GetComponent<RectTransform>()!, new Color(0.03f, 0.035f, 0.04f, 1f));
         var title = Text(page, "LoadingTitle", new Vector2(0.5f), new Vector2(0f, 70f), new Vector2(900f, 90f), Title, 84f, Gold);
         title.Bold = true;

@@ -23,13 +23,14 @@ public static class OptionsPageBuilder
     {
         var page = UIFactory.CreateStretched(canvas, OptionsPage.PageName).GameObject;
         UIFactory.AddImage(page.GetComponent<RectTransform>()!, new Color(0.02f, 0.03f, 0.04f, 0.92f));
+        Ui.PageFit.Hold(page, Ui.PageFit.FullPage);
         var options = page.AddComponent<OptionsPage>();
         Header(page, "OPTIONS", options.Close);
 
         // ---- controls ----
         var controls = Panel(page, "ControlsCard", new Vector2(0.5f), new Vector2(-215f, -30f), new Vector2(610f, 540f)).GameObject;
         Text(controls, "ControlsTitle", new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(560f, 36f), "CONTROLS", 28f, Gold).Bold = true;
-        Text(controls, "KeysHead", new Vector2(0f, 1f), new Vector2(330f, -58f), new Vector2(220f, 22f), "KEY / MOUSE (click, then press)", 15f, Muted);
+        Text(controls, "KeysHead", new Vector2(0f, 1f), new Vector2(330f, -58f), new Vector2(280f, 22f), "KEY / MOUSE (click, then press)", 15f, Muted);
         Text(controls, "PadHead", new Vector2(0f, 1f), new Vector2(520f, -58f), new Vector2(160f, 22f), "GAMEPAD", 15f, Muted);
         float y = -88f;
         foreach (var action in Bindings.Actions)
@@ -49,7 +50,7 @@ public static class OptionsPageBuilder
         // ---- mouse, window, sound, accessibility ----
         var right = Panel(page, "DisplayCard", new Vector2(0.5f), new Vector2(320f, -30f), new Vector2(440f, 540f)).GameObject;
         Text(right, "DisplayTitle", new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(420f, 32f), "MOUSE, SCREEN, SOUND, ACCESS", 22f, Gold).Bold = true;
-        const float step = 42f;
+        const float step = 39f;
         float ry = -68f;
         options.Sensitivity = SliderRow(right, "Sensitivity", "Mouse sensitivity", ry, 1f, 50f, options.SetSensitivity, out options.SensitivityText);
         options.InvertText = SwitchRow(right, "Invert", "Invert mouse", ry -= step, options.ToggleInvert);
@@ -62,6 +63,7 @@ public static class OptionsPageBuilder
         options.PaletteText = SwitchRow(right, "Palette", "X-ray colours", ry -= step, options.NextPalette);
         options.CaptionsText = SwitchRow(right, "Captions", "Captions", ry -= step, options.ToggleCaptions);
         options.AnalyticsText = SwitchRow(right, "Analytics", "Analytics", ry -= step, options.ToggleAnalytics);
+        options.InterfaceScaleText = SwitchRow(right, "InterfaceScale", "Interface scale", ry -= step, options.NextInterfaceScale);
 
         options.Status = Text(page, "OptionsStatus", new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(1100f, 30f), "", 20f, Bone);
         options.Status.Shadow = true;
@@ -95,7 +97,7 @@ public static class OptionsPageBuilder
     private static UISlider SliderRow(GameObject card, string name, string label, float y, float min, float max, Action<float> changed, out UIText? value)
     {
         Text(card, name + "Label", new Vector2(0f, 1f), new Vector2(130f, y), new Vector2(220f, 36f), label, 20f, Bone, TextAlignment.MiddleLeft);
-        var slider = UIFactory.CreateSlider(card, name + "Slider", new Vector2(1f, 1f), new Vector2(-170f, y), new Vector2(160f, 22f), min, max, min);
+        var slider = UIFactory.CreateSlider(card, name + "Slider", new Vector2(1f, 1f), new Vector2(-150f, y), new Vector2(120f, 22f), min, max, min);
         slider.WholeNumbers = true;
         slider.ValueChanged += changed;
         value = Text(card, name + "Value", new Vector2(1f, 1f), new Vector2(-34f, y), new Vector2(56f, 30f), "", 18f, Gold);

@@ -203,5 +203,11 @@ public sealed class Bindings
 
     /// <summary>A short label for the options page: the keyboard or mouse inputs, then the pad's.</summary>
     public string Label(InputAction action, bool pad) =>
-        string.Join(" / ", _table[action].Where(b => b.IsPad == pad).Select(b => b.ToString().ToUpper(CultureInfo.InvariantCulture)));
+        string.Join(" / ", _table[action].Where(b => b.IsPad == pad).Select(b => Short(b.ToString()).ToUpper(CultureInfo.InvariantCulture)));
+
+    /// <summary>"LeftShift" as "L-Shift": the sided keys' full names do not fit a row's button side by side.</summary>
+    private static string Short(string name) =>
+        name.Length > 5 && name.StartsWith("Left", StringComparison.Ordinal) ? "L-" + name[4..]
+        : name.Length > 6 && name.StartsWith("Right", StringComparison.Ordinal) ? "R-" + name[5..]
+        : name;
 }

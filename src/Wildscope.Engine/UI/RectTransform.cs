@@ -19,7 +19,7 @@ namespace Wildscope.Engine.UI;
 public sealed class RectTransform : Component
 {
     private Vector2 _anchorMin = new(0.5f), _anchorMax = new(0.5f), _pivot = new(0.5f);
-    private Vector2 _anchoredPosition, _sizeDelta = new(100f, 100f);
+    private Vector2 _anchoredPosition, _sizeDelta = new(100f, 100f), _minimumSize;
     private bool _dirty = true;
     private Frame _frame, _parentSeen;
     private Vector2 _offsetSeen, _scaleSeen;
@@ -39,6 +39,18 @@ public sealed class RectTransform : Component
     public Vector2 Pivot { get => _pivot; set => Set(ref _pivot, value); }
     public Vector2 AnchoredPosition { get => _anchoredPosition; set => Set(ref _anchoredPosition, value); }
     public Vector2 SizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value); }
+
+    /// <summary>
+    /// The smallest size (own units) the element's contents are laid out in. Where the parent leaves less, along
+    /// either side, the element keeps this much room and is shrunk as a whole, about its pivot, to the size it
+    /// was given: a page authored for a 1280x720 space holds, smaller, in any window and at any interface scale,
+    /// and grows again wherever there is room. Zero (the default) along a side imposes nothing there.
+    /// </summary>
+    public Vector2 MinimumSize
+    {
+        get => _minimumSize;
+        set => Set(ref _minimumSize, Vector2.Max(value, Vector2.Zero));
+    }
 
     /// <summary>Fills the parent: anchors at its corners, no size delta, no offset.</summary>
     public void Stretch()
@@ -136,7 +148,11 @@ public sealed class RectTransform : Component
         Vector2 aMax = parent.Min + _anchorMax * parent.Size;
         Vector2 size = aMax - aMin + _sizeDelta;
         Vector2 pivotInParent = aMin + (aMax - aMin) * _pivot + _anchoredPosition + offset;
-        return new Frame(parent.Origin + parent.Scale * pivotInParent, parent.Scale * scale, -_pivot * size, size);
+        float shrink = 1f;
+        if (_minimumSize.X > 0f && size.X < _minimumSize.X) shrink = MathF.Min(shrink, MathF.Max(size.X, 0f) / _minimumSize.X);
+        if (_minimumSize.Y > 0f && size.Y < _minimumSize.Y) shrink = MathF.Min(shrink, MathF.Max(size.Y, 0f) / _minimumSize.Y);
+        if (shrink < 1f && shrink > 0f) size /= shrink; // the same pixels, more room inside them
+        return new Frame(parent.Origin + parent.Scale * pivotInParent, parent.Scale * scale * (shrink > 0f ? shrink : 1f), -_pivot * size, size);
     }
 
     private void Accept(in Frame parent, Vector2 offset, Vector2 scale)

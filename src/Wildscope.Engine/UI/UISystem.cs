@@ -53,6 +53,37 @@ public sealed class UISystem : WorldSystem
 
     public override int Order => -900;
 
+    /// <summary>The settings file's name for the player's interface scale.</summary>
+    public const string InterfaceScaleSetting = "InterfaceScale";
+
+    public const float MinInterfaceScale = 0.75f, MaxInterfaceScale = 1.5f;
+
+    private int _scaleVersionSeen = -1;
+    private float _interfaceScale = 1f;
+
+    /// <summary>
+    /// How large the player wants the interface (0.75 to 1.5 times its authored size on the screen), from the
+    /// settings file, followed as soon as a setting changes. Layouts that cannot hold at that size in the window
+    /// shrink what must fit (see <see cref="RectTransform.MinimumSize"/>).
+    /// </summary>
+    public float InterfaceScale
+    {
+        get
+        {
+            var settings = World.Settings;
+            if (settings.Version != _scaleVersionSeen)
+            {
+                _scaleVersionSeen = settings.Version;
+                _interfaceScale = ClampInterfaceScale(settings.GetFloat(InterfaceScaleSetting, 1f));
+            }
+            return _interfaceScale;
+        }
+    }
+
+    /// <summary>An interface scale brought within its range; a broken value counts as 1.</summary>
+    public static float ClampInterfaceScale(float scale) =>
+        float.IsFinite(scale) ? Math.Clamp(scale, MinInterfaceScale, MaxInterfaceScale) : 1f;
+
     /// <summary>
     /// Every graphic of an active object with its component enabled, back to front; current after each frame
     /// and whenever read. The window skips those whose <see cref="UIGraphic.IsVisible"/> is false (faded out or clipped away).

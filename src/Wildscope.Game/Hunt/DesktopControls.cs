@@ -42,6 +42,9 @@ public sealed class DesktopControls : Component
     /// <summary>Whether the on-screen controls are drawn and take touches now.</summary>
     public bool TouchControlsShown => _shown;
 
+    /// <summary>Told at the start and whenever the on-screen controls show or hide, so the layout can make or take back their room.</summary>
+    public Action<bool>? ShownChanged;
+
     protected override void OnCreate() =>
         AlwaysShowTouchControls = World.Settings.GetBool(ShowTouchControlsSetting, false) || World.Prefs.GetInt(ShowTouchControlsSetting, 0) == 1;
 
@@ -52,6 +55,7 @@ public sealed class DesktopControls : Component
         World.Prefs.SetInt(ShowTouchControlsSetting, AlwaysShowTouchControls ? 1 : 0);
         ShowToggleLabel();
         ApplyShown();
+        ShownChanged?.Invoke(_shown);
     }
 
     private void ShowToggleLabel()
@@ -119,6 +123,7 @@ public sealed class DesktopControls : Component
         if (!shown) ReleaseHeldControls();
         // Only drawn or not: a finger that lands on a hidden control presses it as well as bringing the set back.
         foreach (var g in _groups) g.Hidden = !shown;
+        ShownChanged?.Invoke(shown);
     }
 
     /// <summary>A control hidden under a finger never hears the finger lift, so its hold ends here.</summary>

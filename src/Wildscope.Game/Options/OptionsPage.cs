@@ -30,11 +30,14 @@ public sealed class OptionsPage : Component
     /// <summary>Frame caps the switch steps through; 0 is none.</summary>
     public static readonly int[] FrameCaps = [0, 30, 60, 120, 144];
 
+    /// <summary>The interface sizes the page steps through (a slider would move under the pointer as the page rescales).</summary>
+    public static readonly float[] InterfaceScales = [0.75f, 0.9f, 1f, 1.1f, 1.25f, 1.5f];
+
     /// <summary>One row per action: the button showing its keys, and the label of its gamepad button.</summary>
     public readonly Dictionary<InputAction, (UIButton Button, UIText Keys, UIText Pad)> Rows = new();
 
     public UIText? Status;
-    public UIText? FullScreenText, VSyncText, FrameCapText, InvertText, SensitivityText, VolumeText;
+    public UIText? FullScreenText, VSyncText, FrameCapText, InvertText, SensitivityText, VolumeText, InterfaceScaleText;
     public UIText? EffectsText, AmbienceText, PaletteText, CaptionsText, AnalyticsText;
     public UISlider? Sensitivity, Volume, Effects, Ambience;
 
@@ -131,6 +134,17 @@ public sealed class OptionsPage : Component
         SaveAndRefresh();
     }
 
+    /// <summary>The next interface size up, after the largest the smallest; saved at once and followed by every canvas.</summary>
+    public void NextInterfaceScale()
+    {
+        float now = UISystem.ClampInterfaceScale(World.Settings.GetFloat(UISystem.InterfaceScaleSetting, 1f));
+        float next = InterfaceScales[0];
+        foreach (float s in InterfaceScales)
+            if (s > now + 0.001f) { next = s; break; }
+        World.Settings.Set(UISystem.InterfaceScaleSetting, next);
+        SaveAndRefresh();
+    }
+
     /// <summary>The slider's value is tenths: 1 to 50 for 0.1 to 5.</summary>
     public void SetSensitivity(float tenths)
     {
@@ -203,6 +217,8 @@ public sealed class OptionsPage : Component
         if (InvertText is not null) InvertText.Text = OnOff(s.GetBool(InvertSetting, false));
         int cap = s.GetInt(FrameCapSetting, 0);
         if (FrameCapText is not null) FrameCapText.Text = cap > 0 ? cap.ToString(CultureInfo.InvariantCulture) + " FPS" : "NONE";
+        if (InterfaceScaleText is not null)
+            InterfaceScaleText.Text = MathF.Round(UISystem.ClampInterfaceScale(s.GetFloat(UISystem.InterfaceScaleSetting, 1f)) * 100f).ToString(CultureInfo.InvariantCulture) + "%";
         float sens = Math.Clamp(s.GetFloat(SensitivitySetting, 1f), 0.1f, 5f);
         Sensitivity?.SetValueWithoutNotify(sens * 10f);
         if (SensitivityText is not null) SensitivityText.Text = sens.ToString("0.0", CultureInfo.InvariantCulture) + "x";

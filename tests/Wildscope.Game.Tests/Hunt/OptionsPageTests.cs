@@ -144,4 +144,26 @@ public sealed class OptionsPageTests
             (saved.GetString("XrayPalette", "?"), saved.GetBool("Captions", false), saved.GetBool("Analytics", true),
              saved.GetFloat("EffectsVolume", 1f), saved.GetFloat("AmbienceVolume", 1f)));
     }
+
+    [Fact]
+    public void The_interface_scale_steps_from_75_to_150_percent_and_the_hunt_interface_follows_at_once()
+    {
+        using var hunt = new HuntScene(level: 4, withSettingsFile: true);
+        var page = OpenFromPause(hunt);
+        var canvas = hunt.World.Find("HuntUI")!.GetComponent<Canvas>()!;
+        var button = hunt.World.Find("InterfaceScaleBtn")!.GetComponent<UIButton>()!;
+        Assert.Equal("100%", page.InterfaceScaleText!.Text);
+        var seen = new List<string>();
+        foreach (float expected in new[] { 1.1f, 1.25f, 1.5f, 0.75f, 0.9f, 1f })
+        {
+            button.SimulateClick();
+            hunt.Run(HuntScene.Frame);
+            Assert.Equal(expected, hunt.World.Settings.GetFloat(UISystem.InterfaceScaleSetting, 0f), 3);
+            Assert.Equal(expected, canvas.ScaleFactor, 3); // 1280x720: one pixel a unit at 100 %
+            seen.Add(page.InterfaceScaleText.Text);
+        }
+        Assert.Equal(["110%", "125%", "150%", "75%", "90%", "100%"], seen);
+        button.SimulateClick();
+        Assert.Equal(1.1f, Settings.Load(hunt.ConfigDirectory, hunt.World.Log).GetFloat(UISystem.InterfaceScaleSetting, 0f), 3);
+    }
 }

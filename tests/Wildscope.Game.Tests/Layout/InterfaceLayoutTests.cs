@@ -1,0 +1,136 @@
+using Wildscope.Engine.Core;
+using Wildscope.Engine.Input;
+using Wildscope.Engine.UI;
+using Wildscope.Game.Hunt;
+using Wildscope.Game.Tests.Hunt;
+using Wildscope.Game.Tests.Menu;
+using Xunit.Abstractions;
+
+namespace Wildscope.Game.Tests.Layout;
+
+/// <summary>
+/// Every menu page and hunt page at 4:3, 16:9 and 21:9 (and 1280x720, 1920x1080, 2560x1440), at 75 %, 100 % and
+/// 150 % interface scale: nothing leaves the screen, no text spills out of its button, no two controls or texts overlap.
+/// </summary>
+public sealed class InterfaceLayoutTests(ITestOutputHelper log)
+{
+    public static readonly (int Width, int Height)[] Shapes = [(1024, 768), (1280, 720), (1920, 1080), (2560, 1440), (2560, 1080)];
+    public static readonly float[] Scales = [0.75f, 1f, 1.5f];
+
+    /// <summary>Audits the page under <paramref name="root"/> at every shape and scale; returns every fault, named by case.</summary>
+    private static List<string> AuditEverywhere(World world, string page, Func<GameObject> root, IReadOnlyList<string>? panels = null)
+    {
+        var faults = new List<string>();
+        var input = world.Input().Scripted;
+        foreach (var (w, h) in Shapes)
+            foreach (float scale in Scales)
+            {
+                input.SetScreenSize(w, h);
+                world.Settings.Set(UISystem.InterfaceScaleSetting, scale);
+                world.Step(0f);
+                foreach (var f in LayoutAudit.Faults(world, root(), w, h, panels)) faults.Add($"{page} at {w}x{h}, {scale:0%}: {f}");
+            }
+        input.SetScreenSize(1280, 720);
+        world.Settings.Set(UISystem.InterfaceScaleSetting, 1f);
+        return faults;
+    }
+
+    private void AssertNone(List<string> faults)
+    {
+        foreach (var f in faults.Take(60)) log.WriteLine(f);
+        Assert.True(faults.Count == 0, $"{faults.Count} layout faults, the first: {string.Join("\n", faults.Take(12))}");
+    }
+
+    public static TheoryData<string> MenuPages => ["main menu", "settings", "options", "gun shop", "level strip", "exit prompt"];
+
+    [Theory]
+    [MemberData(nameof(MenuPages))]
+    public void Each_menu_page_holds_at_every_window_shape_and_interface_scale(string page)
+    {
+        using var menu = new MenuScene();
+        menu.Run(2f); // the title's buttons have slid in
+        string root = Open(menu, page);
+        var faults = AuditEverywhere(menu.World, page, () => menu.World.Find(root) ?? throw new InvalidOperationException($"{root} is not shown"));
+        AssertNone(faults);
+    }
+
+    private static string Open(MenuScene menu, string page)
+    {
+        switch (page)
+        {
+            case "main menu": return "MenuPage";
+            case "settings": menu.Click("SettingsBtn"); return "SettingPage";
+            case "options": menu.Click("SettingsBtn"); menu.Click("OptionsBtn"); return "OptionsPage";
+            case "gun shop": menu.Click("PlayBtn"); menu.Run(0.5f); return "UpgradePage";
+            case "level strip": menu.Click("PlayBtn"); menu.Run(0.5f); menu.Click("GunMainBtn"); menu.Run(0.5f); return "LevelselectionPage";
+            case "exit prompt": menu.World.Input().Scripted.Tap(Key.Escape); menu.Run(0.5f); return Wildscope.Content.Promotion.PromotionPagesBuilder.ExitName;
+            default: throw new ArgumentOutOfRangeException(nameof(page), page, null);
+        }
+    }
+
+    public static TheoryData<string> HuntPages => ["mission card", "hunt, mouse and keyboard", "hunt, touch controls", "pause", "options over pause", "level complete", "level failed"];
+
+    [Theory]
+    [MemberData(nameof(HuntPages))]
+    public void Each_hunt_page_holds_at_every_window_shape_and_interface_scale(string page)
+    {
+        // Level 7 asks for brain shots: the zone chip and the x-ray button are on screen as well.
+        using var hunt = new HuntScene(level: 7);
+        hunt.Run(0.5f);
+        string root = Open(hunt, page);
+        var faults = AuditEverywhere(hunt.World, page, () => hunt.World.Find(root) ?? throw new InvalidOperationException($"{root} is not shown"), HudPanels);
+        AssertNone(faults);
+    }
+
+    /// <summary>The hunt's panels drawn as pictures, checked whole as the controls are.</summary>
+    private static readonly string[] HudPanels = ["Mapset", "MissionPanel", "ZonePanel", "AmmoPanel", "HealthBar"];
+
+    private static string Open(HuntScene hunt, string page)
+    {
+        var desktop = hunt.World.FindIncludingInactive("HuntUI")!.GetComponent<DesktopControls>()!;
+        switch (page)
+        {
+            case "mission card":
+                hunt.Ui.ShowTargetPage();
+                hunt.Run(HuntScene.Frame);
+                return "TargetPage";
+            case "hunt, mouse and keyboard":
+                hunt.UI.Click("CloseTargetBtn");
+                hunt.Run(0.2f);
+                hunt.Input.Tap(Key.W);
+                hunt.Run(0.2f);
+                Assert.False(desktop.TouchControlsShown);
+                return "Allcontrols";
+            case "hunt, touch controls":
+                desktop.AlwaysShowTouchControls = true;
+                hunt.UI.Click("CloseTargetBtn");
+                hunt.Run(0.2f);
+                Assert.True(desktop.TouchControlsShown);
+                return "Allcontrols";
+            case "pause":
+                hunt.UI.Click("CloseTargetBtn");
+                hunt.Run(0.2f);
+                hunt.UI.Click("PauseBtn");
+                hunt.Run(HuntScene.Frame);
+                return "Pauseset";
+            case "options over pause":
+                hunt.UI.Click("CloseTargetBtn");
+                hunt.Run(0.2f);
+                hunt.UI.Click("PauseBtn");
+                hunt.Run(HuntScene.Frame);
+                hunt.UI.Click("OptionsBtn");
+                hunt.Run(HuntScene.Frame);
+                return "OptionsPage";
+            case "level complete":
+                hunt.Ui.Show_LCPage();
+                hunt.Run(HuntScene.Frame);
+                return "Levelcompleteset";
+            case "level failed":
+                hunt.UI.Click("CloseTargetBtn");
+                hunt.Ui.ShowLevelFail();
+                hunt.Run(0.5f);
+                return "Levelfailset";
+            default: throw new ArgumentOutOfRangeException(nameof(page), page, null);
+        }
+    }
+}
