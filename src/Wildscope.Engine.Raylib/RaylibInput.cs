@@ -86,9 +86,12 @@ internal sealed class RaylibInput : IInputSource
             }
         }
 
+        // Read once a frame; the world's application-state notification tells the game only of changes.
         bool focused = Raylib.IsWindowFocused();
         if (_wasFocused && !focused) frame.CancelTouches = true;
         _wasFocused = focused;
+        frame.WindowFocused = focused;
+        frame.WindowMinimized = Raylib.IsWindowMinimized();
 
         PollGamepad(frame);
     }

@@ -35,6 +35,7 @@ public sealed class InputSystem : WorldSystem
     private readonly bool[] _padBefore = new bool[KeyInfo.PadButtonCount];
     private bool _fire, _fireBefore, _jump, _jumpBefore;
     private Bindings? _bindings;
+    private AppLifecycle? _lifecycle;
 
     /// <summary>Input systems run before the UI and every other system.</summary>
     public override int Order => -1000;
@@ -233,6 +234,7 @@ public sealed class InputSystem : WorldSystem
 
         UpdateTouches(_frame.CancelTouches);
         FramesSampled++;
+        (_lifecycle ??= World.Lifecycle()).Report(new AppState(_frame.WindowFocused, _frame.WindowMinimized));
     }
 
     private void UpdateTouches(bool cancel)

@@ -38,6 +38,13 @@ public sealed class InputFrame
     /// <summary>Wheel movement this frame; positive scrolls up / away from the player.</summary>
     public float MouseScroll { get; set; }
 
+    /// <summary>
+    /// Whether the game's window has the keyboard focus, and whether it is minimised; kept between frames, so a
+    /// source sets them when they change. The world's <see cref="Core.AppLifecycle"/> hears of every change.
+    /// </summary>
+    public bool WindowFocused { get; set; } = true;
+    public bool WindowMinimized { get; set; }
+
     /// <summary>Set when the system took every finger away (focus lost): active touches end as canceled.</summary>
     public bool CancelTouches { get; set; }
 

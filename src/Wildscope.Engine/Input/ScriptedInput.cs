@@ -9,7 +9,7 @@ namespace Wildscope.Engine.Input;
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
-    private enum OpKind { Key, KeyTap, MouseButton, MousePosition, MouseMove, Scroll, TouchBegin, TouchMove, TouchEnd, CancelTouches, Screen, Pad }
+    private enum OpKind { Key, KeyTap, MouseButton, MousePosition, MouseMove, Scroll, TouchBegin, TouchMove, TouchEnd, CancelTouches, Screen, Pad, Focus, Minimize }
 
     private readonly record struct Op(OpKind Kind, int Code, bool Down, Vector2 Vector, float Amount, int Height);
 
@@ -25,6 +25,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly List<int> _fingerMoved = new();
     private Vector2 _mousePosition;
     private int _width = 1280, _height = 720;
+    private bool _focused = true, _minimized, _focusChanged, _minimizeChanged;
 
     public void Press(Key key) => Enqueue(new Op(OpKind.Key, CheckKey(key), true, default, 0, 0));
     public void Release(Key key) => Enqueue(new Op(OpKind.Key, CheckKey(key), false, default, 0, 0));
@@ -60,6 +61,15 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Takes every finger away as the system does when the window loses focus.</summary>
     public void CancelTouches() => Enqueue(new Op(OpKind.CancelTouches, 0, false, default, 0, 0));
 
+    /// <summary>
+    /// The window gains or loses the focus (the player clicks another window, or comes back). Like a key, each of
+    /// the two states changes at most once per frame, so a focus lost and regained at once is seen for one frame.
+    /// </summary>
+    public void SetWindowFocused(bool focused) => Enqueue(new Op(OpKind.Focus, 0, focused, default, 0, 0));
+
+    /// <summary>The window is minimised or restored.</summary>
+    public void SetWindowMinimized(bool minimized) => Enqueue(new Op(OpKind.Minimize, 0, minimized, default, 0, 0));
+
     public void SetScreenSize(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A screen is at least 1x1 pixels, not {width}x{height}.");
@@ -74,6 +84,7 @@ public sealed class ScriptedInput : IInputSource
         Array.Clear(_keyChanged);
         Array.Clear(_mouseChanged);
         Array.Clear(_padChanged);
+        _focusChanged = _minimizeChanged = false;
         _fingerEvent.Clear();
         _fingerMoved.Clear();
         bool mouseMoved = false;
@@ -87,6 +98,8 @@ public sealed class ScriptedInput : IInputSource
 
         frame.ScreenWidth = _width;
         frame.ScreenHeight = _height;
+        frame.WindowFocused = _focused;
+        frame.WindowMinimized = _minimized;
         for (int i = 1; i < _keys.Length; i++) if (_keys[i]) frame.SetKey((Key)i, true);
         for (int i = 0; i < _mouse.Length; i++) if (_mouse[i]) frame.SetMouseButton((MouseButton)i, true);
         for (int i = 0; i < _pad.Length; i++) if (_pad[i]) frame.SetPadButton((PadButton)i, true);
@@ -158,6 +171,16 @@ public sealed class ScriptedInput : IInputSource
             case OpKind.Pad:
                 if (_padChanged[op.Code]) return false;
                 if (_pad[op.Code] != op.Down) { _pad[op.Code] = op.Down; _padChanged[op.Code] = true; }
+                return true;
+            case OpKind.Focus:
+                if (_focusChanged) return false;
+                _focusChanged = _focused != op.Down;
+                _focused = op.Down;
+                return true;
+            case OpKind.Minimize:
+                if (_minimizeChanged) return false;
+                _minimizeChanged = _minimized != op.Down;
+                _minimized = op.Down;
                 return true;
             case OpKind.Screen:
                 _width = op.Code;
