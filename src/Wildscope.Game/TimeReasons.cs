@@ -14,4 +14,7 @@ public static class TimeReasons
 
     /// <summary>A rewarded video is on screen.</summary>
     public const string RewardedVideo = "RewardedVideo";
+
+    /// <summary>A full-screen ad of any kind covers a hunt.</summary>
+    public const string FullScreenAd = "FullScreenAd";
 }

@@ -114,6 +114,7 @@ public partial class AdController
         var net = Network(type)!;
         _interstitialOnScreen = true;
         net.Interstitial.Show();
+        UpdateCover();
         AdDecisions.Interstitial(fallback ? AdDecisions.Fallback : AdDecisions.Shown, Manager?.LastActionName ?? "",
             fallback ? net.Name + " had one ready while the rotation's first choice did not" : net.Name);
     }

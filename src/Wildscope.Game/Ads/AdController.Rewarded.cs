@@ -140,6 +140,7 @@ public partial class AdController
     {
         var net = Network(type)!;
         net.Rewarded.Show();
+        UpdateCover();
         AdDecisions.Rewarded(fallback ? AdDecisions.Fallback : AdDecisions.Shown, Manager?.PendingPlacement ?? "",
             fallback ? net.Name + " had one ready while the rotation's first choice did not" : net.Name);
     }

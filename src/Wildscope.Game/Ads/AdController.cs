@@ -128,7 +128,10 @@ public partial class AdController : Component
         // Requests are personalised only once the player has said yes in the consent dialog.
         foreach (var net in new[] { Admob, IronSource })
             if (net is SimulatedAdNetwork simulated) simulated.IsPersonalised = () => AdMobUMPHandler.CanPersonalise(World);
-        Admob?.Initialize(new AdNetworkSetup("", AdmobInterstialID, AdmobRewardedID, AdmobBannerID, TestDeviceIds, TargetingKeyword, IsAdMobTest));
+        Admob?.Initialize(new AdNetworkSetup("", AdmobInterstialID, AdmobRewardedID, AdmobBannerID, TestDeviceIds, TargetingKeyword, IsAdMobTest, AdmobAppOpenID));
+        // The app-open ad starts loading at once, so it can show over the loading screen; coming back to the game shows it too.
+        AppOpenAdManager.Instance.LoadAd();
+        World.Lifecycle().Changed += OnLifecycleChanged;
         // The application key names the app to the second network; its units are the rewarded video, interstitial,
         // offerwall and banner, in that order (the game has no offerwall).
         IronSource?.Initialize(new AdNetworkSetup(IronSourceID, "DefaultInterstitial", "DefaultRewardedVideo", "DefaultBanner", TestDeviceIds, "", IsAdMobTest));
@@ -161,10 +164,37 @@ public partial class AdController : Component
         Admob?.Pump(_sink!);
         IronSource?.Pump(_sink!);
         DeliverReward();
+        UpdateCover();
+    }
+
+    /// <summary>Tells the world whether a full-screen ad covers the game now; called after every show call and each frame.</summary>
+    public void UpdateCover() => World.GetSystem<FullScreenAdCover>().Set(FullScreenUnit() is not null);
+
+    /// <summary>The two states the app-open ads care about: the game is with the player, or it is not.</summary>
+    public enum AppState
+    {
+        Foreground,
+        Background,
+    }
+
+    // The window's focus and minimised reports, as a change between the foreground and the background.
+    private void OnLifecycleChanged(AppStateChange change)
+    {
+        if (change.CameToForeground) OnAppStateChanged(AppState.Foreground);
+        else if (change.WentToBackground) OnAppStateChanged(AppState.Background);
+    }
+
+    /// <summary>The game went to the background or came back; coming back shows the app-open ad if one is usable.</summary>
+    public void OnAppStateChanged(AppState state)
+    {
+        Log.Info("App State is " + state);
+        if (state == AppState.Foreground) AppOpenAdManager.Instance.ShowAdIfAvailable();
     }
 
     protected override void OnDestroy()
     {
+        World.Lifecycle().Changed -= OnLifecycleChanged;
+        World.GetSystem<FullScreenAdCover>().Set(false);
         DestroyAdmobBannerAd();
         if (_rewardedOnScreen) Time.Resume(TimeReasons.RewardedVideo);
         if (Instance == this) Instance = null;
@@ -191,6 +221,7 @@ public partial class AdController : Component
             if (n is null) continue;
             if (n.Interstitial.IsShowing) return n.Interstitial;
             if (n.Rewarded.IsShowing) return n.Rewarded;
+            if (n.AppOpen.IsShowing) return n.AppOpen;
         }
         return null;
     }
@@ -198,8 +229,8 @@ public partial class AdController : Component
     /// <summary>The network whose full-screen ad is on screen, if any.</summary>
     public IAdNetwork? FullScreenNetwork()
     {
-        if (Admob is { } a && (a.Interstitial.IsShowing || a.Rewarded.IsShowing)) return a;
-        if (IronSource is { } i && (i.Interstitial.IsShowing || i.Rewarded.IsShowing)) return i;
+        if (Admob is { } a && (a.Interstitial.IsShowing || a.Rewarded.IsShowing || a.AppOpen.IsShowing)) return a;
+        if (IronSource is { } i && (i.Interstitial.IsShowing || i.Rewarded.IsShowing || i.AppOpen.IsShowing)) return i;
         return null;
     }
 
@@ -225,6 +256,7 @@ public partial class AdController : Component
             case AdFormat.Interstitial: OnInterstitialEvent(type, e); break;
             case AdFormat.Rewarded: OnRewardedEvent(type, e); break;
             case AdFormat.Banner: OnBannerEvent(type, e); break;
+            case AdFormat.AppOpen when type == AdType.Admob: AppOpenAdManager.Instance.OnAdEvent(e); break;
         }
     }
 }

@@ -6,8 +6,9 @@ using Wildscope.Game.Platform;
 namespace Wildscope.Game.Ads;
 
 /// <summary>
-/// Draws what the networks have on screen, on the top-most persistent canvas: a full-screen card for an interstitial
-/// (network, countdown, close control) or a rewarded video (progress bar, countdown, close control), and a strip along
+/// Draws what the networks have on screen, on the top-most persistent canvas: a full-screen card for an interstitial or
+/// an app-open ad (network, countdown, close control; the app-open ad's leads back into the game) or a rewarded video
+/// (progress bar, countdown, close control), and a strip along
 /// the bottom for a banner. The card takes every touch, so nothing beneath it can be pressed.
 /// </summary>
 public sealed class AdOverlay : Component
@@ -43,6 +44,9 @@ public sealed class AdOverlay : Component
         ("NORTHLIGHT OPTICS", "Glass so clear the dawn looks early."),
         ("PINE & ASH CABINS", "Three nights by the lake, the fourth is ours."),
     ];
+
+    /// <summary>The close control of an app-open ad: it leads (back) into the game.</summary>
+    public const string AppOpenCloseLabel = "CONTINUE TO GAME  >";
 
     private static readonly string[] Seconds = Enumerable.Range(0, 121).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
     private static readonly string[] RewardIn = Seconds.Select(s => "Reward in " + s + " s").ToArray();
@@ -107,7 +111,7 @@ public sealed class AdOverlay : Component
         bool canClose = unit.CanClose;
         CloseBtn?.GameObject.SetActive(canClose || remaining == 0);
         CloseRim?.SetActive(canClose || remaining == 0);
-        Set(CloseLabel, isRewarded && remaining > 0 ? "CLOSE  (no reward)" : "CLOSE  X");
+        Set(CloseLabel, isRewarded && remaining > 0 ? "CLOSE  (no reward)" : unit.Format == Platform.AdFormat.AppOpen ? AppOpenCloseLabel : "CLOSE  X");
     }
 
     private void UpdateBanner(AdController? c)

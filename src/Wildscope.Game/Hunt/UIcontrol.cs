@@ -168,6 +168,10 @@ public sealed partial class UIcontrol : Component
         hunts.Won -= OnHuntWon;
         hunts.Won += OnHuntWon;
         HuntView.Of(World).BeginHunt();
+        var cover = World.GetSystem<FullScreenAdCover>();
+        cover.Changed -= OnAdCover;
+        cover.Changed += OnAdCover;
+        if (cover.IsCovering) OnAdCover(true);
 
         OutofAmmo?.SetActive(false);
         ShowMission();
@@ -221,10 +225,21 @@ public sealed partial class UIcontrol : Component
         var hunts = World.GetSystem<HuntSessions>();
         hunts.TallyChanged -= OnTallyChanged;
         hunts.Won -= OnHuntWon;
+        World.GetSystem<FullScreenAdCover>().Changed -= OnAdCover;
         Time.Resume(TimeReasons.PausePage); // the pause page goes with the hunt's scene
+        Time.Resume(TimeReasons.FullScreenAd);
     }
 
     private void OnTallyChanged(HuntSession session) => Settarget();
+
+    // The hunt's time (its clock, the animals, the resume countdown, the pages' delays) stands still while a
+    // full-screen ad covers it, and runs on when the ad has gone.
+    private void OnAdCover(bool covering)
+    {
+        if (covering) Time.Pause(TimeReasons.FullScreenAd);
+        else Time.Resume(TimeReasons.FullScreenAd);
+        Log.Info(covering ? "Hunt time stopped: a full-screen ad covers the hunt." : "Hunt time runs again: the full-screen ad has gone.");
+    }
 
     /// <summary>The winning kill stops every other animal; the player hears of it on its own.</summary>
     private void OnHuntWon(HuntSession session, QuarryKind kind) => DisableAnimals(false);

@@ -1,11 +1,12 @@
 namespace Wildscope.Game.Platform;
 
-/// <summary>The three ad formats a network serves.</summary>
+/// <summary>The ad formats a network serves; an app-open ad shows when the game opens or comes back to the front.</summary>
 public enum AdFormat
 {
     Interstitial,
     Rewarded,
     Banner,
+    AppOpen,
 }
 
 /// <summary>What an ad unit reports back to the game.</summary>
@@ -43,6 +44,9 @@ public interface IAdNetwork
     IAdUnit Interstitial { get; }
     IAdUnit Rewarded { get; }
     IAdUnit Banner { get; }
+
+    /// <summary>The app-open slot; a network that serves no such ads never fills it.</summary>
+    IAdUnit AppOpen { get; }
 
     /// <summary>Delivers every report that is due by the network's clock to <paramref name="sink"/>, in order.</summary>
     void Pump(Action<IAdNetwork, AdEvent> sink);
@@ -100,4 +104,5 @@ public sealed record AdNetworkSetup(
     string BannerId,
     IReadOnlyList<string> TestDevices,
     string Keyword,
-    bool TestMode);
+    bool TestMode,
+    string AppOpenId = "");

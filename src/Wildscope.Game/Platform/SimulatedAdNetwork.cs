@@ -88,7 +88,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         _now = now;
         _frame = frame;
         _random = new Random(settings.Seed);
-        _units = [new Unit(this, AdFormat.Interstitial), new Unit(this, AdFormat.Rewarded), new Unit(this, AdFormat.Banner)];
+        _units = [new Unit(this, AdFormat.Interstitial), new Unit(this, AdFormat.Rewarded), new Unit(this, AdFormat.Banner), new Unit(this, AdFormat.AppOpen)];
     }
 
     public string Name { get; }
@@ -111,6 +111,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     public IAdUnit Interstitial => _units[0];
     public IAdUnit Rewarded => _units[1];
     public IAdUnit Banner => _units[2];
+    public IAdUnit AppOpen => _units[3];
 
     public void Initialize(AdNetworkSetup setup)
     {
@@ -119,6 +120,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         _units[0].UnitId = setup.InterstitialId;
         _units[1].UnitId = setup.RewardedId;
         _units[2].UnitId = setup.BannerId;
+        _units[3].UnitId = setup.AppOpenId;
     }
 
     public void Pump(Action<IAdNetwork, AdEvent> sink)
@@ -179,7 +181,8 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         public float MustWatchSeconds => Format switch
         {
             AdFormat.Rewarded => _net.Settings.VideoSeconds,
-            AdFormat.Interstitial => _net.Settings.InterstitialSeconds,
+            // An app-open ad is a full-screen card like an interstitial, with the same countdown before it can be left.
+            AdFormat.Interstitial or AdFormat.AppOpen => _net.Settings.InterstitialSeconds,
             _ => 0f,
         };
 
