@@ -63,10 +63,12 @@ internal static class Launcher
         using var crashGuard = CrashGuard.Install(world, stderr); // unhandled exceptions become crash reports
         world.Log.Info($"{AppInfo.ProductName} {AppInfo.Version} starting; data in '{dataDir}'.");
         GameScenes.RegisterAll(world);
-        // A scripted or headless run has nobody to answer the first launch's consent dialog.
-        if (cl.Headless || cl.Clicks.Count > 0 || cl.Screenshot is not null || cl.HeldKeys.Count > 0 || cl.Frames is not null || cl.MeasureFps
-            || Environment.GetEnvironmentVariable("WILDSCOPE_ASK_CONSENT") == "0")
+        // A scripted or headless run has nobody to answer the first launch's consent dialog, and keeps its window as asked.
+        bool scripted = cl.Headless || cl.Clicks.Count > 0 || cl.Screenshot is not null || cl.HeldKeys.Count > 0 || cl.Frames is not null || cl.MeasureFps;
+        if (scripted || Environment.GetEnvironmentVariable("WILDSCOPE_ASK_CONSENT") == "0")
             world.Settings.Set(Wildscope.Game.Ads.AdMobUMPHandler.AskSetting, false);
+        if (scripted || Environment.GetEnvironmentVariable("WILDSCOPE_FIRST_FULLSCREEN") == "0")
+            world.Settings.Set(Wildscope.Game.Options.FullScreenController.FirstLaunchSetting, false);
         world.Platform().Urls = new DesktopUrlOpener(world.Settings, world.Log);
         // The loading scene creates the persistent services itself; a run that starts elsewhere gets them here.
         string first = cl.Scene ?? (cl.Level is { } n ? Wildscope.Game.Hunt.MissionRules.ThemeSceneOf(n) : world.Scenes.NameOf(0)!);

@@ -68,6 +68,7 @@ public sealed class GameProcess : IDisposable
         psi.ArgumentList.Add(exe);
         // Nobody answers the first launch's consent dialog in a window test, unless the test asks for it.
         psi.Environment["WILDSCOPE_ASK_CONSENT"] = "0";
+        psi.Environment["WILDSCOPE_FIRST_FULLSCREEN"] = "0"; // tests pick their window size
         if (environment is not null)
             foreach (var (name, value) in environment)
                 if (value is null) psi.Environment.Remove(name);

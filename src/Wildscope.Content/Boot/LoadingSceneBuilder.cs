@@ -30,7 +30,9 @@ public static class LoadingSceneBuilder
 
     internal static void Boot(World world, GameObject input)
     {
-        PersistentServices.Create(world);
+        var services = PersistentServices.Create(world);
+        // Only a launch through the loading screen is a first launch of the game; a chosen level or scene is not.
+        if (services.GetComponent<Game.Options.FullScreenController>() is null) services.AddComponent<Game.Options.FullScreenController>();
         var overlay = BuildOverlay(world, out var text, out var bar);
         if (world.FindIncludingInactive(ConsentCanvasName) is null) BuildConsent(world);
         if (AdManager.instance is { } ads && ads.World == world)
