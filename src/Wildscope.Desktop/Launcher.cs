@@ -4,6 +4,7 @@ using Wildscope.Desktop.Reports;
 using Wildscope.Engine;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Storage;
+using Wildscope.Engine.Web;
 using Wildscope.Game.Platform;
 
 namespace Wildscope.Desktop;
@@ -69,7 +70,9 @@ internal static class Launcher
             world.Settings.Set(Wildscope.Game.Ads.AdMobUMPHandler.AskSetting, false);
         if (scripted || Environment.GetEnvironmentVariable("WILDSCOPE_FIRST_FULLSCREEN") == "0")
             world.Settings.Set(Wildscope.Game.Options.FullScreenController.FirstLaunchSetting, false);
-        world.Platform().Urls = new DesktopUrlOpener(world.Settings, world.Log);
+        // An opener that gives up later (no browser) is heard of on the game's thread, where the player is told.
+        world.Platform().Urls = new DesktopUrlOpener(world.Settings, world.Log,
+            url => world.MainThread().Post(() => world.Platform().ReportNotOpened(url)));
         // The loading scene creates the persistent services itself; a run that starts elsewhere gets them here.
         string first = cl.Scene ?? (cl.Level is { } n ? Wildscope.Game.Hunt.MissionRules.ThemeSceneOf(n) : world.Scenes.NameOf(0)!);
         if (world.Scenes.IndexOf(first) != 0) Content.Boot.PersistentServices.Create(world);

@@ -63,6 +63,7 @@ public static class LoadingSceneBuilder
             "Wildscope is free and shows ads. With your consent our ad partners may use data about your device and play to pick ads that suit you. Without it you still see ads, just less personal ones.",
             23f, MenuWidgets.Bone);
         var privacy = MenuWidgets.Text(c, "ConsentPrivacy", new Vector2(0.5f), new Vector2(0f, -50f), new Vector2(740f, 30f), "", 18f, MenuWidgets.Muted);
+        var choice = MenuWidgets.Text(c, "ConsentChoice", new Vector2(0.5f), new Vector2(0f, -88f), new Vector2(740f, 28f), "", 20f, MenuWidgets.Gold);
         var yes = MenuWidgets.Button(c, "ConsentPersonalisedBtn", new Vector2(0.5f, 0f), new Vector2(-190f, 70f), new Vector2(340f, 64f), "PERSONALISED ADS", null, MenuWidgets.Moss, fontSize: 22f);
         var no = MenuWidgets.Button(c, "ConsentNonPersonalisedBtn", new Vector2(0.5f, 0f), new Vector2(190f, 70f), new Vector2(340f, 64f), "NON-PERSONALISED", null, fontSize: 22f);
         root.AddComponent<AdMobUMPHandler>(h =>
@@ -71,6 +72,7 @@ public static class LoadingSceneBuilder
             h.PersonalisedBtn = yes;
             h.NonPersonalisedBtn = no;
             h.PrivacyText = privacy;
+            h.ChoiceText = choice;
         });
     }
 

@@ -76,7 +76,8 @@ public static class MenuPagesBuilder
         Text(card, "SensitivityHigh", new Vector2(1f, 1f), new Vector2(-35f, -205f), new Vector2(40f, 24f), "High", 18f, Muted);
         card.AddComponent<Checkslidervalue>(c => c.Slidervalue = slider);
 
-        OptionsPageBuilder.OpenButton(card, new Vector2(0.5f, 0f), new Vector2(0f, 220f), new Vector2(550f, 56f), Sky, 24f);
+        OptionsPageBuilder.OpenButton(card, new Vector2(0.5f, 0f), new Vector2(-150f, 220f), new Vector2(250f, 56f), Sky, 24f);
+        Button(card, "AdChoicesBtn", new Vector2(0.5f, 0f), new Vector2(150f, 220f), new Vector2(250f, 56f), "AD CHOICES", settings.OnAdChoices, Sky, 22f);
         Button(card, "PrivacyBtn", new Vector2(0.5f, 0f), new Vector2(-150f, 60f), new Vector2(250f, 60f), "PRIVACY POLICY", settings.OnPrivacy, Bone, 22f);
         Button(card, "MoreGamesBtn", new Vector2(0.5f, 0f), new Vector2(150f, 60f), new Vector2(250f, 60f), "MORE GAMES", settings.MoreGames, Bone, 22f);
         var rate = Button(card, "RateUsBtn", new Vector2(0.5f, 0f), new Vector2(-150f, 140f), new Vector2(250f, 60f), "RATE US", null, Gold, 22f);

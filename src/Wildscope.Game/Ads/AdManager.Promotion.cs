@@ -24,11 +24,11 @@ public partial class AdManager
 
     partial void OnShowMoreGames()
     {
-        if (PublisherLinks.From(World.Settings).StorePage(m_publisher) is { } page) World.Platform().Urls.Open(page);
+        World.Platform().OpenPage(PublisherLinks.From(World.Settings).StorePage(m_publisher)); // none set: the player hears so
     }
 
     partial void OnPrivacyPolicy()
     {
-        if (PublisherLinks.From(World.Settings).PrivacyPolicy(m_publisher) is { } page) World.Platform().Urls.Open(page);
+        World.Platform().OpenPage(PublisherLinks.From(World.Settings).PrivacyPolicy(m_publisher));
     }
 }

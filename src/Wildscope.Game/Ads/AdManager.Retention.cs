@@ -65,7 +65,7 @@ public partial class AdManager
     public bool Follow(SocialNetwork network, int rewardCoins)
     {
         string key = SocialBtnsController.KeyOf(network);
-        if (!World.Platform().Urls.Open(SocialBtnsController.PageOf(World.Platform().Links, network)))
+        if (!World.Platform().OpenPage(SocialBtnsController.PageOf(World.Platform().Links, network)))
         {
             Log.Info($"The {network} page did not open; the follow is not counted.");
             return false;

@@ -26,6 +26,9 @@ public sealed class AdMobUMPHandler : Component
     public UIButton? NonPersonalisedBtn;
     public UIText? PrivacyText;
 
+    /// <summary>The line saying what the player chose before, shown when the dialog is reopened from the settings page.</summary>
+    public UIText? ChoiceText;
+
     public bool IsOpen => Dialog is { ActiveSelf: true };
 
     /// <summary>Whether the stored answer allows personalised ads; no answer, or a refusal, does not.</summary>
@@ -35,6 +38,7 @@ public sealed class AdMobUMPHandler : Component
     {
         Instance = this;
         Dialog?.SetActive(false);
+        if (ChoiceText is not null) ChoiceText.Text = "";
     }
 
     protected override void OnDestroy()
@@ -68,5 +72,21 @@ public sealed class AdMobUMPHandler : Component
         World.Prefs.SetInt(ConsentKey, personalised ? 1 : 0);
         Dialog?.SetActive(false);
         Log.Info($"Consent: the player chose {(personalised ? "personalised" : "non-personalised")} ads");
+    }
+
+    /// <summary>What the dialog says of the stored answer when it is reopened.</summary>
+    public static string ChoiceLine(World world) => world.Prefs.GetInt(ConsentKey, -1) switch
+    {
+        1 => "Your choice now: personalised ads.",
+        0 => "Your choice now: non-personalised ads.",
+        _ => "You have not chosen yet: ads are non-personalised.",
+    };
+
+    /// <summary>The player asks to change their answer (the settings page): the dialog opens again with their current choice.</summary>
+    public void Reopen()
+    {
+        if (ChoiceText is not null) ChoiceText.Text = ChoiceLine(World);
+        Dialog?.SetActive(true);
+        Log.Info("Consent: the player reopened the choice");
     }
 }

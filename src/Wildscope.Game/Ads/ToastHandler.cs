@@ -1,5 +1,6 @@
 using Wildscope.Engine.Core;
 using Wildscope.Engine.UI;
+using Wildscope.Game.Platform;
 
 namespace Wildscope.Game.Ads;
 
@@ -24,12 +25,23 @@ public sealed class ToastHandler : Component
     /// <summary>The message showing, or empty.</summary>
     public string Current => Panel is { ActiveSelf: true } && Label is not null ? Label.Text : "";
 
-    protected override void OnCreate() => Instance = this;
+    /// <summary>What the player reads when a page they asked for could not be opened, and when there is no page to open.</summary>
+    public const string NoBrowserText = "Could not open a web browser on this computer.";
+    public const string NoPageText = "That page is not available.";
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        World.Platform().PageNotOpened += OnPageNotOpened;
+    }
 
     protected override void OnDestroy()
     {
+        World.Platform().PageNotOpened -= OnPageNotOpened;
         if (Instance == this) Instance = null;
     }
+
+    private void OnPageNotOpened(string url) => Show(url.Length == 0 ? NoPageText : NoBrowserText);
 
     public void Show(string text)
     {

@@ -31,9 +31,16 @@ public sealed class DesktopUrlOpener : IUrlOpener
     /// <summary>The program started with the address; empty when this machine has none.</summary>
     public string Command { get; }
 
-    public DesktopUrlOpener(Settings settings, Logger log)
+    private readonly Action<string>? _gaveUp;
+
+    /// <param name="gaveUp">
+    /// Told (on the opener's own thread) of an address whose opener started but then ended in failure, as
+    /// <c>xdg-open</c> does when the desktop has no browser; null when nobody listens.
+    /// </param>
+    public DesktopUrlOpener(Settings settings, Logger log, Action<string>? gaveUp = null)
     {
         _log = log;
+        _gaveUp = gaveUp;
         StoreWebPrefix = settings.GetString(StoreSchemeWebPrefixSetting, DefaultStoreWebPrefix);
         Command = settings.GetString(CommandSetting, DefaultCommand());
     }
@@ -65,12 +72,31 @@ public sealed class DesktopUrlOpener : IUrlOpener
         return address;
     }
 
-    public bool Open(string url) => Start(url) is { } p && Done(p);
-
-    private static bool Done(Process p)
+    public bool Open(string url)
     {
-        p.Dispose();
+        if (Start(url) is not { } p) return false;
+        if (!p.EnableRaisingEvents) p.Dispose(); // the exit handler disposes of a watched one
         return true;
+    }
+
+    // The openers of Linux and macOS end with a failing code when they found nothing to open the page with; the
+    // Windows shell's ends with 1 even when it opened it, so there only a failed start counts.
+    private static bool ReportsFailureByExitCode => !OperatingSystem.IsWindows();
+
+    private void OnExited(Process p, string address)
+    {
+        int code = 0;
+        try
+        {
+            code = p.ExitCode;
+        }
+        catch (InvalidOperationException)
+        {
+        }
+        p.Dispose();
+        if (code == 0) return;
+        _log.Warn($"Could not open '{address}': '{Command}' ended with code {code} (no browser or store to open it with?).");
+        _gaveUp?.Invoke(address);
     }
 
     /// <summary>Starts the opener for <paramref name="url"/>; null when refused or when the program could not start.</summary>
@@ -94,11 +120,18 @@ public sealed class DesktopUrlOpener : IUrlOpener
             CreateNoWindow = true,
         };
         start.ArgumentList.Add(address); // one argument, whatever it holds: no shell ever reads it
+        var process = new Process { StartInfo = start };
+        if (_gaveUp is not null && ReportsFailureByExitCode)
+        {
+            // Watched from before the start, so a failure that comes at once is not missed.
+            process.EnableRaisingEvents = true;
+            process.Exited += (_, _) => OnExited(process, address);
+        }
         try
         {
-            var process = Process.Start(start);
-            if (process is null)
+            if (!process.Start())
             {
+                process.Dispose();
                 _log.Error($"Could not open '{address}': '{Command}' did not start.");
                 return null;
             }
@@ -107,6 +140,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
+            process.Dispose();
             _log.Error($"Could not open '{address}' with '{Command}': {e.Message}");
             return null;
         }

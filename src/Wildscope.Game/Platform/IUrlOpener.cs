@@ -58,6 +58,28 @@ public sealed class PlatformSystem : WorldSystem
         set => _urls = value;
     }
 
+    /// <summary>
+    /// Raised with the address when a page the player asked for could not be opened: the address was refused, no
+    /// opener is set, it could not start, or it gave up later (no browser or store to hand the page to).
+    /// </summary>
+    public event Action<string>? PageNotOpened;
+
+    /// <summary>Opens a page for the player; one that cannot be opened, or none set, is told through <see cref="PageNotOpened"/> ("" for none).</summary>
+    public bool OpenPage(string? url)
+    {
+        if (string.IsNullOrWhiteSpace(url))
+        {
+            PageNotOpened?.Invoke(""); // no page is set: nothing to hand an opener
+            return false;
+        }
+        if (Urls.Open(url)) return true;
+        PageNotOpened?.Invoke(url);
+        return false;
+    }
+
+    /// <summary>An opener that started reports, later, that it could not open <paramref name="url"/>.</summary>
+    public void ReportNotOpened(string url) => PageNotOpened?.Invoke(url);
+
     public RetentionLinks Links
     {
         get => _links ??= RetentionLinks.From(World.Settings);

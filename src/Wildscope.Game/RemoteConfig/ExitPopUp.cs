@@ -108,7 +108,7 @@ public sealed class ExitPopUp : Component
     public void ExitAdClick()
     {
         var link = AdManager.instance?.M_Ad_Configs.ExitAdLinkTo;
-        if (!string.IsNullOrEmpty(link)) World.Platform().Urls.Open(link);
+        if (!string.IsNullOrEmpty(link)) World.Platform().OpenPage(link);
     }
 
     /// <summary>The exit picture has arrived: shown in the layout of the game's orientation, when ads are on.</summary>

@@ -108,7 +108,7 @@ public sealed class MenuAdPage : Component
     {
         string link = AdConfigsAsset.Shared.MenuAdLinkTo;
         if (AdManager.instance is { } ads) link = ads.M_Ad_Configs.MenuAdLinkTo;
-        if (!string.IsNullOrEmpty(link)) World.Platform().Urls.Open(link);
+        if (!string.IsNullOrEmpty(link)) World.Platform().OpenPage(link);
         ForceClose();
         Event("MenuAd_Clicks");
     }

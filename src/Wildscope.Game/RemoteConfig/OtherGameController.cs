@@ -61,7 +61,7 @@ public sealed class OtherGameController : Component
     {
         var targets = AdManager.instance?.M_Ad_Configs.MgLinkToList;
         if (targets is not null && OtherGameIndex >= 0 && OtherGameIndex < targets.Count && !string.IsNullOrEmpty(targets[OtherGameIndex]))
-            World.Platform().Urls.Open(targets[OtherGameIndex]);
+            World.Platform().OpenPage(targets[OtherGameIndex]);
         Close();
     }
 

@@ -53,5 +53,5 @@ public sealed class UpdatePopHandler : Component
     public void Close() => Page?.SetActive(false);
 
     /// <summary>The game's own store page, by the identifier read at run time.</summary>
-    public void UpdateClick() => World.Platform().Urls.Open("market://details?id=" + AppInfo.Identifier);
+    public void UpdateClick() => World.Platform().OpenPage("market://details?id=" + AppInfo.Identifier);
 }

@@ -76,7 +76,7 @@ public sealed class RatePage : Component
         World.Prefs.SetString(IsRatedKey, "true");
         RetentionEvents.Log("Rate_Store", Stars);
         // The rating counts whether or not the store could be opened: the player has done their part.
-        World.Platform().Urls.Open(World.Platform().Links.RateAddress);
+        World.Platform().OpenPage(World.Platform().Links.RateAddress);
         Finish();
     }
 

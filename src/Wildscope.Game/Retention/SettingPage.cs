@@ -6,7 +6,7 @@ using Wildscope.Game.Profile;
 
 namespace Wildscope.Game.Retention;
 
-/// <summary>The settings page: the sound switch, which is stored and applied to the whole game, and two links.</summary>
+/// <summary>The settings page: the sound switch, which is stored and applied to the whole game, the links, and the ad choice.</summary>
 public sealed class SettingPage : Component
 {
     public const string SoundOnText = "SOUND ON";
@@ -61,4 +61,11 @@ public sealed class SettingPage : Component
     public void OnPrivacy() => AdManager.instance?.PrivayPolicyClick();
 
     public void MoreGames() => AdManager.instance?.ShowMoreGames();
+
+    /// <summary>AD CHOICES: the consent dialog again, so the player can change the answer they gave at the first launch.</summary>
+    public void OnAdChoices()
+    {
+        if (AdMobUMPHandler.Instance is { IsDestroyed: false } consent && consent.World == World) consent.Reopen();
+        else ToastHandler.Instance?.Show("Ad choices are not available on this run.");
+    }
 }

@@ -47,6 +47,27 @@ public sealed class ConsentTests : IDisposable
         world.Dispose();
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_settings_page_reopens_the_dialog_with_the_current_choice_and_a_new_answer_replaces_it(bool first)
+    {
+        var (world, handler, dialog) = Launch();
+        handler.ChoiceText = world.CreateObject("Choice").AddComponent<Engine.UI.UIText>();
+        handler.Answer(first);
+        var settings = world.CreateObject("SettingPage").AddComponent<Wildscope.Game.Retention.SettingPage>();
+        world.Step(1f / 60f);
+
+        settings.OnAdChoices();
+        Assert.True(dialog.ActiveSelf);
+        Assert.Equal(first ? "Your choice now: personalised ads." : "Your choice now: non-personalised ads.", handler.ChoiceText.Text);
+        handler.Answer(!first);
+        Assert.False(dialog.ActiveSelf);
+        Assert.Equal(!first, AdMobUMPHandler.CanPersonalise(world));
+        Assert.Equal(first ? 0 : 1, world.Prefs.GetInt(AdMobUMPHandler.ConsentKey));
+        world.Dispose();
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }

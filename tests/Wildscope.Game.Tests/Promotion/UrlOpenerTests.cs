@@ -89,4 +89,28 @@ public sealed class UrlOpenerTests : IDisposable
         var none = new DesktopUrlOpener(With((DesktopUrlOpener.CommandSetting, "")), _log);
         Assert.False(none.Open("https://example.com/"));
     }
+
+    public static TheoryData<string, bool> Endings => new()
+    {
+        // the opener program, whether the player is told it gave up
+        { "/bin/false", true },
+        { "/bin/true", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public void An_opener_that_starts_and_then_fails_is_reported_as_not_having_opened_the_page(string program, bool reported)
+    {
+        using var gaveUp = new ManualResetEventSlim();
+        string? address = null;
+        var opener = new DesktopUrlOpener(With((DesktopUrlOpener.CommandSetting, program)), _log, url =>
+        {
+            address = url;
+            gaveUp.Set();
+        });
+        Assert.True(opener.Open("market://details?id=x")); // it did start
+        // The opener runs as its own process, so its end is waited for (briefly) rather than stepped to.
+        Assert.Equal(reported, gaveUp.Wait(reported ? TimeSpan.FromSeconds(20) : TimeSpan.FromSeconds(2)));
+        if (reported) Assert.Equal("https://play.wildscope.games/store/apps/details?id=x", address);
+    }
 }
