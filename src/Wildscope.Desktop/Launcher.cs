@@ -70,6 +70,9 @@ internal static class Launcher
             world.Settings.Set(Wildscope.Game.Ads.AdMobUMPHandler.AskSetting, false);
         if (scripted || Environment.GetEnvironmentVariable("WILDSCOPE_FIRST_FULLSCREEN") == "0")
             world.Settings.Set(Wildscope.Game.Options.FullScreenController.FirstLaunchSetting, false);
+        // A scripted run's frames and clicks are counted from the menu; an ad over the launch would stand in their way.
+        if (scripted || Environment.GetEnvironmentVariable("WILDSCOPE_LAUNCH_AD") == "0")
+            world.Settings.Set(Wildscope.Game.Ads.AdManager.LaunchAppOpenSetting, false);
         // An opener that gives up later (no browser) is heard of on the game's thread, where the player is told.
         world.Platform().Urls = new DesktopUrlOpener(world.Settings, world.Log,
             url => world.MainThread().Post(() => world.Platform().ReportNotOpened(url)));

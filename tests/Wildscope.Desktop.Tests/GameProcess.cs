@@ -69,6 +69,7 @@ public sealed class GameProcess : IDisposable
         // Nobody answers the first launch's consent dialog in a window test, unless the test asks for it.
         psi.Environment["WILDSCOPE_ASK_CONSENT"] = "0";
         psi.Environment["WILDSCOPE_FIRST_FULLSCREEN"] = "0"; // tests pick their window size
+        psi.Environment["WILDSCOPE_LAUNCH_AD"] = "0"; // and reach the menu without an app-open ad over it, unless they ask
         if (environment is not null)
             foreach (var (name, value) in environment)
                 if (value is null) psi.Environment.Remove(name);

@@ -69,8 +69,12 @@ public partial class AdManager : Component
         ChooseDocumentAddresses();
         IsMenuLoaded = false;
         IsShownAppOpenAdFirstTime = false;
+        if (!World.Settings.GetBool(LaunchAppOpenSetting, true)) IsShowLaunchAppOpenAdFirstTime = false;
         Upgrades_N_Camera?.SetActive(false);
     }
+
+    /// <summary>Set false by the launcher for scripted runs and window tests: no app-open ad over the launch.</summary>
+    public const string LaunchAppOpenSetting = "Ads.LaunchAppOpen";
 
     /// <summary>Setting naming pages ("Menu, InGame") that show a banner until a remote document says otherwise.</summary>
     public const string BannerPagesSetting = "Ads.BannerPages";

@@ -20,10 +20,11 @@ internal sealed class AppOpenRig : IDisposable
     public const float Frame = 1f / 60f;
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "ws-aoa-" + Guid.NewGuid().ToString("N"));
 
-    public AppOpenRig(AdNetworkSettings admob, TimeZoneInfo? zone = null, Action<AdManager>? author = null)
+    public AppOpenRig(AdNetworkSettings admob, TimeZoneInfo? zone = null, Action<AdManager>? author = null, bool scripted = false)
     {
         Clock = new ManualClock(new DateTimeOffset(2026, 3, 29, 0, 30, 0, TimeSpan.Zero), zone);
         World = new World(new WorldOptions { DataDirectory = _dir, LogToConsole = false, WallClock = Clock });
+        if (scripted) World.Settings.Set(AdManager.LaunchAppOpenSetting, false); // as the launcher does for a scripted run
         Analytics = new ScriptedAnalytics();
         World.Analytics().Use(Analytics, Analytics);
         World.Scenes.Register("Boot", w => w.CreateObject("BootRoot"));
@@ -143,6 +144,7 @@ public sealed class AppOpenAdTests
         // how the launch goes, when the ad loads, whether it shows over the launch
         { "loads after the menu has loaded", 5f, false },
         { "the document switched the launch ad off", 2f, false },
+        { "a scripted run", 2f, false },
     };
 
     [Theory]
@@ -150,7 +152,7 @@ public sealed class AppOpenAdTests
     public void An_ad_outside_the_launch_window_waits_for_the_next_return_to_the_front(string launch, float loadSeconds, bool shownAtLaunch)
     {
         using var rig = new AppOpenRig(AdRig.Reliable with { LoadSeconds = loadSeconds },
-            author: launch.Contains("switched") ? a => a.IsShowLaunchAppOpenAdFirstTime = false : null);
+            author: launch.Contains("switched") ? a => a.IsShowLaunchAppOpenAdFirstTime = false : null, scripted: launch == "a scripted run");
         rig.Seconds(MathF.Max(loadSeconds, AdManager.MenuAdPictureWait) + 1f);
         Assert.Equal("Menu", rig.World.Scenes.Active.Name);
         Assert.True(rig.AppOpen.IsAdAvailable);
