@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.ExceptionServices;
 using Raylib_cs;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Rendering;
@@ -74,16 +75,48 @@ public sealed class GameWindow : IDisposable
             _world.Log.Error("No display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or under xvfb-run.");
             return false;
         }
+        // The scene the game starts in is built on a worker while the window and its shaders come up: building
+        // needs no window, and the two one after the other were most of the wait for the first picture. The
+        // world is left alone here until the worker is done.
+        ExceptionDispatchInfo? buildFault = null;
+        var build = new Thread(() =>
+        {
+            try { _world.Scenes.BuildPendingNow(); }
+            catch (Exception e) { buildFault = ExceptionDispatchInfo.Capture(e); }
+        }, SceneBuildStack) { Name = "Scene build", IsBackground = true };
+        build.Start();
+        bool opened;
+        try { opened = OpenWindow(cap, vsync); }
+        finally { build.Join(); }
+        buildFault?.Throw();
+        if (!opened)
+        {
+            _world.Log.Error("The window could not be opened (no display, or no OpenGL 3.3 driver); try --headless.");
+            return false;
+        }
+        _input = new RaylibInput(this);
+        _input.Attach(_world);
+        _audio = RaylibAudio.TryOpen(_world.Log);
+        _audio?.Attach(_world);
+        _previousClipboard = _world.Clipboard;
+        _world.Clipboard = new RaylibClipboard();
+        _world.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Window {_options.Width}x{_options.Height} open: {Rlgl.GetVersion()}, scene shader {_shader!.Version}, frame cap {(cap > 0 ? cap.ToString(CultureInfo.InvariantCulture) : "none")}, vsync {(vsync ? "on" : "off")}."));
+        return true;
+    }
+
+    /// <summary>Room for the scene builders' deepest calls on the worker that runs them.</summary>
+    private const int SceneBuildStack = 16 << 20;
+
+    /// <summary>Opens the window and makes the renderers; of the world it uses only the log, which takes lines from any thread.</summary>
+    private bool OpenWindow(int cap, bool vsync)
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
-        if (!Raylib.IsWindowReady())
-        {
-            _world.Log.Error("The window could not be opened (no display, or no OpenGL 3.3 driver); try --headless.");
-            return false;
-        }
+        if (!Raylib.IsWindowReady()) return false;
         _open = true;
         // Escape is the game's back key; only the window's close button ends the game.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -94,14 +127,6 @@ public sealed class GameWindow : IDisposable
         _shader = new SceneShader(_world.Log.Error);
         _scene = new SceneRenderer(_gpu, _shader);
         _ui = new UiRenderer(_gpu, _world.Log);
-        _input = new RaylibInput(this);
-        _input.Attach(_world);
-        _audio = RaylibAudio.TryOpen(_world.Log);
-        _audio?.Attach(_world);
-        _previousClipboard = _world.Clipboard;
-        _world.Clipboard = new RaylibClipboard();
-        _world.Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Window {_options.Width}x{_options.Height} open: {Rlgl.GetVersion()}, scene shader {_shader.Version}, frame cap {(cap > 0 ? cap.ToString(CultureInfo.InvariantCulture) : "none")}, vsync {(vsync ? "on" : "off")}."));
         return true;
     }
 
@@ -153,6 +178,7 @@ public sealed class GameWindow : IDisposable
             if (last && _options.ScreenshotPath is { } path) Capture(path);
             CaptureIfRequested();
             Raylib.EndDrawing();
+            if (_frame == 0) LogFirstFrame();
             MeasureFrame();
             if (_options.MeasureFps && _frame >= FramesBeforeSteadyPlay)
                 Breakdown.Add(t1 - t0, t2 - t1, t3 - t2, Stopwatch.GetTimestamp() - t3, _scene!, _ui!);
@@ -170,6 +196,14 @@ public sealed class GameWindow : IDisposable
         Clock.EndAllocations();
         if (_options.MeasureFps) MeasureEmptyFrames(budget ?? 600);
         return 0;
+    }
+
+    /// <summary>How long the player waited for the first picture, counted from the process's start.</summary>
+    private void LogFirstFrame()
+    {
+        using var self = Process.GetCurrentProcess();
+        double seconds = (DateTime.Now - self.StartTime).TotalSeconds;
+        _world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {seconds:0.000} s after launch, in scene '{_world.Scenes.Active.Name}'."));
     }
 
     /// <summary>Draws the frame; returns when the 3D part was submitted (a stopwatch timestamp).</summary>

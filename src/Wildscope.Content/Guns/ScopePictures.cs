@@ -95,7 +95,12 @@ public static class ScopePictures
 
     private static Picture Build(ScopeStyle style)
     {
-        var pic = new Picture("Scope_" + style, Width, Height);
+        // Painted on a worker while the hunt goes on building: the overlay is not needed before the scope comes up.
+        return Picture.DrawnAside("Scope_" + style, Width, Height, rgba => Paint(style, rgba));
+    }
+
+    private static void Paint(ScopeStyle style, byte[] rgba)
+    {
         float cx = (Width - 1) / 2f, cy = (Height - 1) / 2f;
         const float r = LensRadius;
         var reticleColour = style is ScopeStyle.Reddot or ScopeStyle.Holo ? new Color(1f, 0.12f, 0.08f) : new Color(0.02f, 0.02f, 0.02f);
@@ -118,10 +123,12 @@ public static class ScopePictures
                     col = a > 0f ? Color.Lerp(lens, reticleColour, a) with { A = MathF.Max(lens.A, a) } : lens;
                     if (edge > 0f) col = Color.Lerp(col, new Color(0f, 0f, 0f, 1f), edge);
                 }
-                pic.SetPixel(xi, yi, col);
+                int i = (yi * Width + xi) * 4;
+                rgba[i] = col.R8;
+                rgba[i + 1] = col.G8;
+                rgba[i + 2] = col.B8;
+                rgba[i + 3] = col.A8;
             }
         }
-        pic.MarkChanged();
-        return pic;
     }
 }

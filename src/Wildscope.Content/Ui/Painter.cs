@@ -10,14 +10,26 @@ namespace Wildscope.Content.Ui;
 public static class Painter
 {
     /// <summary>Fills a picture from a colour function of each pixel's centre (x right, y down, in pixels).</summary>
+    /// <remarks>
+    /// The picture is painted on a worker thread (<see cref="Picture.DrawnAside"/>), so <paramref name="colour"/>
+    /// must only read what it was given: the caller goes on building while the pixels fill.
+    /// </remarks>
     public static Picture Paint(string name, int width, int height, Func<float, float, Color> colour)
     {
-        var p = new Picture(name, Math.Max(width, 1), Math.Max(height, 1));
-        for (int y = 0; y < p.Height; y++)
-            for (int x = 0; x < p.Width; x++)
-                p.SetPixel(x, y, colour(x + 0.5f, y + 0.5f));
-        p.MarkChanged();
-        return p;
+        int w = Math.Max(width, 1), h = Math.Max(height, 1);
+        return Picture.DrawnAside(name, w, h, rgba =>
+        {
+            int i = 0;
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++, i += 4)
+                {
+                    var c = colour(x + 0.5f, y + 0.5f);
+                    rgba[i] = c.R8;
+                    rgba[i + 1] = c.G8;
+                    rgba[i + 2] = c.B8;
+                    rgba[i + 3] = c.A8;
+                }
+        });
     }
 
     /// <summary>How much of a pixel a shape covers, from its signed distance, with a one-pixel soft edge.</summary>

@@ -12,6 +12,7 @@ public sealed class SceneManager
     private string? _pendingImmediate;
     private SceneLoadOperation? _background;
     private Scene? _building;
+    private Scene? _prebuilt;
 
     internal SceneManager(World world)
     {
@@ -102,18 +103,55 @@ public sealed class SceneManager
         return false;
     }
 
+    /// <summary>
+    /// Builds the scene a <see cref="LoadScene(string)"/> call queued now, on the calling thread, so that the end of
+    /// the frame only has to switch to it. The window does this on a worker while it opens, since building a scene
+    /// needs no window; nothing else may use the world until it returns. Does nothing when no load is queued.
+    /// </summary>
+    public void BuildPendingNow()
+    {
+        if (_pendingImmediate is not { } name || _prebuilt?.Name == name) return;
+        _world.MakeCurrent();
+        DiscardPrebuilt();
+        _prebuilt = Build(name);
+    }
+
+    private Scene Build(string name)
+    {
+        var scene = new Scene(name, IndexOf(name));
+        _building = scene;
+        try
+        {
+            foreach (var _ in _registry[scene.BuildIndex].Builder(_world)) { }
+        }
+        finally { _building = null; }
+        return scene;
+    }
+
+    /// <summary>A scene built ahead that another load replaced before it was switched in: its objects go.</summary>
+    private void DiscardPrebuilt()
+    {
+        if (_prebuilt is not { } old) return;
+        _prebuilt = null;
+        foreach (var root in old.Roots.ToArray()) _world.DestroyImmediate(root);
+    }
+
     internal void ProcessPending()
     {
         if (_pendingImmediate is { } name)
         {
             _pendingImmediate = null;
-            var scene = new Scene(name, IndexOf(name));
-            _building = scene;
-            try
+            Scene scene;
+            if (_prebuilt?.Name == name)
             {
-                foreach (var _ in _registry[scene.BuildIndex].Builder(_world)) { }
+                scene = _prebuilt;
+                _prebuilt = null;
             }
-            finally { _building = null; }
+            else
+            {
+                DiscardPrebuilt();
+                scene = Build(name);
+            }
             SwitchTo(scene);
             return;
         }

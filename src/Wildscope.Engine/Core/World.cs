@@ -86,7 +86,7 @@ public sealed class World : IDisposable
         return cell;
     }
 
-    private void MakeCurrent()
+    internal void MakeCurrent()
     {
         _threadCurrent = this;
         _threadLast = this;

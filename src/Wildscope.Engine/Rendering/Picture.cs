@@ -16,14 +16,46 @@ public sealed class Picture
         Name = name;
         Width = width;
         Height = height;
-        Pixels = rgba ?? new byte[width * height * 4];
-        if (Pixels.Length != width * height * 4) throw new ArgumentException($"Expected {width * height * 4} bytes of RGBA.", nameof(rgba));
+        _pixels = rgba ?? new byte[width * height * 4];
+        if (_pixels.Length != width * height * 4) throw new ArgumentException($"Expected {width * height * 4} bytes of RGBA.", nameof(rgba));
     }
+
+    /// <summary>
+    /// A picture whose pixels a worker thread draws while the caller carries on: a hunt's start paints dozens of
+    /// interface pictures, most of them for pages nobody has opened yet, and the scene need not wait for them.
+    /// <paramref name="draw"/> fills the RGBA bytes (row by row from the top) and must touch nothing shared;
+    /// anything that reads <see cref="Pixels"/> waits for it, and an exception it threw is thrown there.
+    /// </summary>
+    public static Picture DrawnAside(string name, int width, int height, Action<byte[]> draw, bool repeats = false)
+    {
+        var picture = new Picture(name, width, height) { Repeats = repeats };
+        var pixels = picture._pixels;
+        picture._drawing = Task.Run(() => draw(pixels));
+        picture.Version++;
+        return picture;
+    }
+
+    private readonly byte[] _pixels;
+    private Task? _drawing;
 
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+    public byte[] Pixels
+    {
+        get
+        {
+            if (_drawing is { } drawing)
+            {
+                drawing.GetAwaiter().GetResult();
+                _drawing = null;
+            }
+            return _pixels;
+        }
+    }
+
+    /// <summary>Whether the pixels are still being drawn on a worker thread (<see cref="DrawnAside"/>).</summary>
+    public bool Drawing => _drawing is { IsCompleted: false };
     public int Version { get; private set; }
 
     /// <summary>

@@ -27,7 +27,12 @@ public static class GroundTextures
 
     private static Picture Build(ThemeLook theme)
     {
-        var pic = new Picture("Ground_" + theme.Scene, Size, Size) { Repeats = true };
+        // Painted on a worker while the terrain and the rest of the scene are built; the first draw waits for it.
+        return Picture.DrawnAside("Ground_" + theme.Scene, Size, Size, rgba => Paint(theme, rgba), repeats: true);
+    }
+
+    private static void Paint(ThemeLook theme, byte[] rgba)
+    {
         for (int y = 0; y < Size; y++)
         {
             for (int x = 0; x < Size; x++)
@@ -40,11 +45,14 @@ public static class GroundTextures
                     _ => Grass(u, v),
                 };
                 k = GameMath.Clamp01(k);
-                pic.SetPixel(x, y, new Color(k, k, k, 1f));
+                var c = new Color(k, k, k, 1f);
+                int i = (y * Size + x) * 4;
+                rgba[i] = c.R8;
+                rgba[i + 1] = c.G8;
+                rgba[i + 2] = c.B8;
+                rgba[i + 3] = c.A8;
             }
         }
-        pic.MarkChanged();
-        return pic;
     }
 
     /// <summary>Noise that repeats across the tile: four shifted copies blended so the value at 1 equals the value at 0.</summary>
