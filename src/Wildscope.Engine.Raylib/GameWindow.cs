@@ -83,7 +83,8 @@ public sealed class GameWindow : IDisposable
         {
             try { _world.Scenes.BuildPendingNow(); }
             catch (Exception e) { buildFault = ExceptionDispatchInfo.Capture(e); }
-        }, SceneBuildStack) { Name = "Scene build", IsBackground = true };
+        }, SceneBuildStack)
+        { Name = "Scene build", IsBackground = true };
         build.Start();
         bool opened;
         try { opened = OpenWindow(cap, vsync); }

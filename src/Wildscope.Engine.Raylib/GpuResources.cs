@@ -226,6 +226,13 @@ internal sealed unsafe class GpuResources : IDisposable
             col[i] = new Raylib_cs.Color(c.R8, c.G8, c.B8, c.A8);
         }
         for (int i = 0; i < triangles.Length; i++) ind[i] = (ushort)triangles[i];
+        if (mesh.PartOfVertex is { } partOf)
+        {
+            // The part a vertex follows rides in the second texture coordinate; the posed shader reads it.
+            m.AllocTexCoords2();
+            var part = m.TexCoords2As<Vector2>();
+            for (int i = 0; i < vertices.Length; i++) part[i] = new Vector2(partOf[vertices[i]], 0f);
+        }
         Raylib.UploadMesh(ref m, false);
         // The buffers now hold the vertices and nothing reads raylib's CPU copies of them again (a change to the
         // engine mesh uploads it anew), so they go: for a large terrain they are many megabytes. The indices stay,
@@ -240,6 +247,7 @@ internal sealed unsafe class GpuResources : IDisposable
         Raylib.MemFree(m.Normals); m.Normals = null;
         Raylib.MemFree(m.TexCoords); m.TexCoords = null;
         Raylib.MemFree(m.Colors); m.Colors = null;
+        if (m.TexCoords2 != null) { Raylib.MemFree(m.TexCoords2); m.TexCoords2 = null; }
     }
 
     public void Dispose()

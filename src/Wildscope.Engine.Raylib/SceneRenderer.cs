@@ -232,10 +232,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _view = view;
         _frustum = frustum;
         _seeCount = 0;
+        DrawPosedGroups(world, cam, view, frustum);
         var renderers = world.RenderList().Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
+            if (r.PosedBy is { DrawMerged: true }) continue; // drawn with its group
             if (r.Mesh is not { } mesh || !cam.DrawsLayer(r.GameObject.Layer)) continue;
             var model = r.Transform.WorldMatrix;
             Vector3 centre = Vector3.Transform(mesh.Bounds.Center, model);
@@ -369,6 +371,72 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
         else if (mirrored) Rlgl.SetCullFace(CullFront);
+    }
+
+    private readonly Matrix4x4[] _partMatrices = new Matrix4x4[PosedParts.MaxParts];
+
+    /// <summary>
+    /// Draws each group of rigid parts that can go as one (<see cref="PosedParts.CanDrawMerged"/>) in one draw, culled
+    /// as a whole, and marks it so that its parts are not drawn again; a group that cannot, or that this camera does
+    /// not draw, leaves its parts to the ordinary loop.
+    /// </summary>
+    private unsafe void DrawPosedGroups(World world, EngineCamera cam, in Matrix4x4 view, in ViewFrustum frustum)
+    {
+        var groups = world.RenderList().Posed;
+        for (int g = 0; g < groups.Count; g++)
+        {
+            var group = groups[g];
+            group.DrawMerged = false;
+            if (!_shader.CanPose || !group.CanDrawMerged()) continue;
+            var parts = group.Parts;
+            if (!cam.DrawsLayer(parts[0].GameObject.Layer)) continue;
+            Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+            var posed = group.Model!;
+            int nearMeshes = 0, farParts = 0;
+            bool mirrored = false;
+            for (int i = 0; i < parts.Length; i++)
+            {
+                var p = parts[i];
+                var model = p.Transform.WorldMatrix;
+                var bounds = p.Mesh!.Bounds;
+                Vector3 centre = Vector3.Transform(bounds.Center, model);
+                float radius = bounds.Radius * MaxScale(model);
+                min = Vector3.Min(min, centre - new Vector3(radius));
+                max = Vector3.Max(max, centre + new Vector3(radius));
+                mirrored |= Det3(model) < 0f;
+                // A part takes its distant version when it would on its own, together with the parts of its mesh.
+                if (p.FarMesh is not null && ScreenShare(cam, Vector3.Transform(centre, view).Z, radius) < p.FarBelowScreenShare) farParts |= 1 << i;
+                else nearMeshes |= 1 << posed.SameMeshAs[i];
+                _partMatrices[i] = GlMath.ToRaylib(model);
+            }
+            for (int i = 0; i < parts.Length; i++)
+                if ((nearMeshes & (1 << posed.SameMeshAs[i])) != 0) farParts &= ~(1 << i);
+            // Each part turns its own faces round when mirrored; one draw cannot, so such a group goes part by part.
+            if (mirrored) continue;
+            group.DrawMerged = true;
+            var middle = (min + max) * 0.5f;
+            if (!frustum.Sees(Vector3.Transform(middle, view), (max - min).Length() * 0.5f))
+            {
+                _culled++;
+                continue;
+            }
+            var mesh = posed.For(farParts);
+            var m = parts[0].SharedMaterial;
+            var gpu = _gpu.Mesh(mesh);
+            _material.Maps[0].Color = ToRl(m.Color);
+            _material.Maps[0].Texture = m.Texture is { } pic ? _gpu.Texture(pic) : _white;
+            fixed (Matrix4x4* matrices = _partMatrices)
+                _material.Shader = _shader.ForPosed(m.Texture is not null, m.Unlit, m.Fog, m.TextureScale, m.TextureOffset, matrices, parts.Length);
+            if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
+            // The parts' own transforms are in the shader; the model matrix is the identity.
+            foreach (var part in gpu.Parts)
+            {
+                Raylib.DrawMesh(part, _material, Matrix4x4.Identity);
+                _drawn++;
+                _vertices += part.VertexCount;
+            }
+            if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
+        }
     }
 
     private static readonly EngineMaterial BarMaterial = new() { Name = "SpriteBar", Unlit = true, Fog = false, Transparent = true };

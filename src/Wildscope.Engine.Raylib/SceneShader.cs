@@ -133,6 +133,40 @@ internal sealed class SceneShader : IDisposable
 
     private readonly Program _textured;
     private readonly Program? _plain;
+    private readonly Program? _posedTextured;
+    private readonly Program? _posedPlain;
+
+    /// <summary>The array of part transforms in the posed shaders; <see cref="Rendering.PosedParts.MaxParts"/> long.</summary>
+    public const string PartMatrices = "partMatrices";
+
+    /// <summary>
+    /// The vertex shader for merged rigid parts: each vertex is posed by its part's transform, which takes it to
+    /// the world (the part's number rides in the second texture coordinate); the model matrix is the identity,
+    /// so it is left out, and the parts' transforms are rigid, so they turn the normals too.
+    /// </summary>
+    private static string? Posed(string vertex, string input)
+    {
+        string[] from =
+        [
+            "uniform mat4 mvp;",
+            "vec3 worldPos = vec3(matModel * vec4(vertexPosition, 1.0));",
+            "vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));",
+            "gl_Position = mvp * vec4(vertexPosition, 1.0);",
+        ];
+        string[] to =
+        [
+            input + " vec2 vertexTexCoord2;\n        uniform mat4 " + PartMatrices + "[" + Rendering.PosedParts.MaxParts + "];\n        uniform mat4 mvp;",
+            "mat4 part = " + PartMatrices + "[int(vertexTexCoord2.x + 0.5)];\n            vec4 posed = part * vec4(vertexPosition, 1.0);\n            vec3 worldPos = posed.xyz;",
+            "vec3 n = normalize(vec3(part * vec4(vertexNormal, 0.0)));",
+            "gl_Position = mvp * posed;",
+        ];
+        for (int i = 0; i < from.Length; i++)
+        {
+            if (!vertex.Contains(from[i], StringComparison.Ordinal)) return null;
+            vertex = vertex.Replace(from[i], to[i], StringComparison.Ordinal);
+        }
+        return vertex;
+    }
 
     public SceneShader(Action<string> log)
     {
@@ -161,8 +195,18 @@ internal sealed class SceneShader : IDisposable
             // lookup for a factor of one, so those meshes use the same shader without the lookup.
             var plain = Raylib.LoadShaderFromMemory(vertex, plainFragment);
             if (Compiled(plain)) _plain = new Program(plain);
+            if (Posed(vertex, vertex == Vertex330 ? "in" : "attribute") is { } posed)
+            {
+                var posedTextured = Raylib.LoadShaderFromMemory(posed, vertex == Vertex330 ? Fragment330 : Fragment100);
+                if (Compiled(posedTextured)) _posedTextured = new Program(posedTextured);
+                var posedPlain = Raylib.LoadShaderFromMemory(posed, plainFragment);
+                if (Compiled(posedPlain)) _posedPlain = new Program(posedPlain);
+            }
         }
     }
+
+    /// <summary>Whether merged rigid parts can be drawn posed (both posed shaders compiled).</summary>
+    public bool CanPose => _posedTextured is not null && _posedPlain is not null;
 
     private const string TextureSample330 = "texture(texture0, fragTexCoord * texScale + texOffset)";
     private const string TextureSample100 = "texture2D(texture0, fragTexCoord * texScale + texOffset)";
@@ -183,6 +227,21 @@ internal sealed class SceneShader : IDisposable
         if (!IsOwn) return;
         _textured.SetScene(lightDir, lightColor, ambient, viewPos, fogColor, fogRange, fog);
         _plain?.SetScene(lightDir, lightColor, ambient, viewPos, fogColor, fogRange, fog);
+        _posedTextured?.SetScene(lightDir, lightColor, ambient, viewPos, fogColor, fogRange, fog);
+        _posedPlain?.SetScene(lightDir, lightColor, ambient, viewPos, fogColor, fogRange, fog);
+    }
+
+    /// <summary>
+    /// Like <see cref="ForMaterial"/>, for merged rigid parts, and sends the parts' transforms (in raylib's matrix
+    /// layout). Only when <see cref="CanPose"/>.
+    /// </summary>
+    public unsafe Shader ForPosed(bool textured, bool unlit, bool fog, Vector2 texScale, Vector2 texOffset, Matrix4x4* parts, int count)
+    {
+        var program = textured ? _posedTextured! : _posedPlain!;
+        program.SetMaterial(unlit, fog, texScale, texOffset);
+        Rlgl.EnableShader(program.Shader.Id);
+        Rlgl.SetUniformMatrices(program.Parts, parts, count);
+        return program.Shader;
     }
 
     /// <summary>
@@ -201,6 +260,8 @@ internal sealed class SceneShader : IDisposable
         if (!IsOwn) return;
         Raylib.UnloadShader(_textured.Shader);
         if (_plain is not null) Raylib.UnloadShader(_plain.Shader);
+        if (_posedTextured is not null) Raylib.UnloadShader(_posedTextured.Shader);
+        if (_posedPlain is not null) Raylib.UnloadShader(_posedPlain.Shader);
     }
 
     /// <summary>One compiled shader with its uniform locations and the values last sent to it.</summary>
@@ -231,7 +292,11 @@ internal sealed class SceneShader : IDisposable
             _texOffset = Loc("texOffset");
             _unlit = Loc("unlit");
             _fogOn = Loc("fogOn");
+            Parts = Loc(PartMatrices);
         }
+
+        /// <summary>Location of the part transforms in a posed shader, -1 in the others.</summary>
+        public int Parts { get; }
 
         public Shader Shader { get; }
 

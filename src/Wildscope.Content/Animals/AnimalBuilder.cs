@@ -71,8 +71,15 @@ public static class AnimalBuilder
             Part(model, "LegBL", l.BackHip with { X = -l.BackHip.X }, meshes.Leg, bodyMaterial),
             Part(model, "LegBR", l.BackHip, meshes.Leg, bodyMaterial),
         };
-        var parts = new List<MeshRenderer> { neckPart, headPart, Part(model, "Tail", l.TailRoot, meshes.Tail, bodyMaterial) };
+        var tail = Part(model, "Tail", l.TailRoot, meshes.Tail, bodyMaterial);
+        var parts = new List<MeshRenderer> { neckPart, headPart, tail };
         parts.AddRange(legParts);
+        // Drawn as one mesh, each part posed by its own transform, while they all show alike.
+        model.AddComponent(new PosedParts
+        {
+            Parts = [torso, neckPart, headPart, tail, .. legParts],
+            Model = meshes.Posed,
+        });
 
         // Hit colliders sit directly under the animal, so the x-ray view can switch them back on, and follow
         // the parts they cover: a grazing head is hit where it is drawn, not where the standing pose had it.

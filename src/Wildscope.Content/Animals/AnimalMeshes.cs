@@ -41,6 +41,16 @@ public sealed class AnimalMeshes
     /// <summary>The far version of one of the species' part meshes, or null for a mesh that has none.</summary>
     public static Mesh? FarVersionOf(Mesh mesh) => FarVersions.TryGetValue(mesh, out var far) ? far : null;
 
+    /// <summary>
+    /// The whole body drawn as one: torso, neck, head, tail and the four legs (front left, front right, back left,
+    /// back right), in that order of part numbers, with their distant versions.
+    /// </summary>
+    public PosedModel Posed => _posed ??= new PosedModel(Torso.Name + " body",
+        [Torso, Neck, Head, Tail, Leg, Leg, Leg, Leg],
+        Far is { } f ? [f.Torso, f.Neck, f.Head, f.Tail, f.Leg, f.Leg, f.Leg, f.Leg] : new Mesh?[8]);
+
+    private PosedModel? _posed;
+
     public static AnimalMeshes For(AnimalKind s)
     {
         lock (Cache)

@@ -63,5 +63,22 @@ public sealed class Mesh
         MarkChanged();
     }
 
+    /// <summary>
+    /// For a mesh made of several rigid parts (<see cref="PosedParts"/>): the part each vertex belongs to, whose
+    /// own transform poses it when the parts are drawn together. Null for an ordinary mesh.
+    /// </summary>
+    public byte[]? PartOfVertex
+    {
+        get => _partOfVertex;
+        set
+        {
+            if (value is not null && value.Length != Positions.Length) throw new ArgumentException($"Mesh '{Name}': {Positions.Length} positions but {value.Length} part numbers.", nameof(value));
+            _partOfVertex = value;
+            Version++;
+        }
+    }
+
+    private byte[]? _partOfVertex;
+
     public override string ToString() => $"{Name} ({VertexCount} vertices, {TriangleCount} triangles)";
 }

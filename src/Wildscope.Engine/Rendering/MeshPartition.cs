@@ -4,7 +4,7 @@ namespace Wildscope.Engine.Rendering;
 
 /// <summary>
 /// How a mesh is cut up for drawing: vertices that would draw the same (same position, normal, colour as
-/// bytes and texture coordinates) are shared, and a large mesh (a terrain, a square of batched scenery) is
+/// bytes, texture coordinates and posed part) are shared, and a large mesh (a terrain, a square of batched scenery) is
 /// split by where its triangles lie into tiles, each with its own bounds, so that a camera only draws the
 /// tiles it can see. No tile holds more vertices than a 16-bit index can reach.
 /// </summary>
@@ -95,14 +95,15 @@ public sealed class MeshPartition
         {
             var c = mesh.Colors?[i] ?? Mathematics.Color.White;
             var key = new VertexKey(mesh.Positions[i], mesh.Normals[i], mesh.UVs?[i] ?? default,
-                (uint)(c.R8 | (c.G8 << 8) | (c.B8 << 16) | (c.A8 << 24)));
+                (uint)(c.R8 | (c.G8 << 8) | (c.B8 << 16) | (c.A8 << 24)), mesh.PartOfVertex?[i] ?? 0);
             if (first.TryGetValue(key, out int earlier)) { canonical[i] = earlier; shared++; }
             else { first.Add(key, i); canonical[i] = i; }
         }
         return canonical;
     }
 
-    private readonly record struct VertexKey(Vector3 Position, Vector3 Normal, Vector2 UV, uint Color);
+    // The part too: two legs of one merged body share their vertices' numbers but are posed apart.
+    private readonly record struct VertexKey(Vector3 Position, Vector3 Normal, Vector2 UV, uint Color, byte Part);
 
     /// <summary>
     /// The triangles (as offsets into the index list) of each tile of a grid laid over the mesh's two widest

@@ -18,6 +18,9 @@ public sealed class MeshRenderer : Component
     public Mesh? FarMesh { get; set; }
     public float FarBelowScreenShare { get; set; }
 
+    /// <summary>The group this renderer is a part of, while that group is enabled; the window may draw the group in its place.</summary>
+    public PosedParts? PosedBy { get; internal set; }
+
     /// <summary>The material used for drawing: <see cref="Material"/> or the default one.</summary>
     public Material SharedMaterial => Material ?? DefaultMaterial;
 

@@ -13,11 +13,15 @@ public sealed class RenderList : WorldSystem
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Light> _lights = new();
     private readonly List<SpriteBar> _bars = new();
+    private readonly List<PosedParts> _posed = new();
 
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
     public IReadOnlyList<Light> Lights => _lights;
     public IReadOnlyList<SpriteBar> Bars => _bars;
+
+    /// <summary>Groups of rigid parts that may be drawn as one mesh; their parts are among <see cref="Renderers"/> too.</summary>
+    public IReadOnlyList<PosedParts> Posed => _posed;
 
     /// <summary>
     /// The camera that shows the game: the enabled one tagged <see cref="Camera.MainCameraTag"/>, otherwise
@@ -56,6 +60,8 @@ public sealed class RenderList : WorldSystem
     internal void Remove(Light l) => _lights.Remove(l);
     internal void Add(SpriteBar b) => _bars.Add(b);
     internal void Remove(SpriteBar b) => _bars.Remove(b);
+    internal void Add(PosedParts p) => _posed.Add(p);
+    internal void Remove(PosedParts p) => _posed.Remove(p);
 
     /// <summary>Enabled cameras sorted by depth (lowest first, drawn first) into <paramref name="into"/>, without garbage.</summary>
     public void CamerasInDrawOrder(List<Camera> into)

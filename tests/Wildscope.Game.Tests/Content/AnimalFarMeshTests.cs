@@ -29,4 +29,26 @@ public sealed class AnimalFarMeshTests
         }
         Assert.True(far < near * 0.8f, $"{kind}: {far} far vertices against {near}");
     }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void The_drawn_parts_go_as_one_mesh_with_the_far_choice_of_each(string kind)
+    {
+        using var t = new GameTestWorld();
+        var animal = AnimalBuilder.Build(t.World, AnimalKind.Get(kind));
+        var parts = animal.GetComponentsInChildren<MeshRenderer>()
+            .Where(r => r.GameObject.Layer == AnimalBuilder.BodyLayer && r.GameObject.Name != "Shadow").ToList();
+        var group = Assert.Single(animal.GetComponentsInChildren<PosedParts>());
+
+        Assert.Equal(parts.OrderBy(p => p.GameObject.Name), group.Parts.OrderBy(p => p.GameObject.Name));
+        Assert.True(group.CanDrawMerged());
+        var model = group.Model!;
+        for (int i = 0; i < group.Parts.Length; i++)
+        {
+            Assert.Same(group.Parts[i].Mesh, model.Near[i]);
+            Assert.Same(group.Parts[i].FarMesh, model.Far[i]);
+        }
+        // All parts distant: as many vertices as the distant parts one by one.
+        Assert.Equal(group.Parts.Sum(p => p.FarMesh!.VertexCount), model.For((1 << group.Parts.Length) - 1).VertexCount);
+    }
 }
