@@ -42,7 +42,7 @@ public static class HudBuilder
     private const float MapLeft = 0.81f;
 
     /// <summary>Where the minimap's frame ends up the screen; the zoom slider and the x-ray button hang under it.</summary>
-    private const float MapBottom = 0.63f;
+    internal const float MapBottom = 0.63f;
 
     /// <summary>Centre of the pause button left of the minimap's frame.</summary>
     private const float PauseFromMap = 47f;

@@ -18,9 +18,9 @@ public static class ZoomButtonsBuilder
 
     public static void Build(GameObject controls)
     {
-        HudStyle.RoundControl(controls, CloseUpName, new Vector2(1f, 0.5f), new Vector2(-222f, 55f), 64f, HudPictures.ScopeIcon, "CLOSE-UP").Clicked +=
+        HudStyle.RoundControl(controls, CloseUpName, new Vector2(1f, HudBuilder.MapBottom), new Vector2(-222f, -38f), 64f, HudPictures.ScopeIcon, "CLOSE-UP").Clicked +=
             () => Use(a => a.ZoomCamera());
-        HudStyle.RoundControl(controls, ExtraName, new Vector2(1f, 0.5f), new Vector2(-222f, -20f), 64f, HudPictures.ScopeIcon, "EXTRA").Clicked +=
+        HudStyle.RoundControl(controls, ExtraName, new Vector2(1f, HudBuilder.MapBottom), new Vector2(-222f, -113f), 64f, HudPictures.ScopeIcon, "EXTRA").Clicked +=
             () => Use(a => a.ExtraZoom());
     }
 

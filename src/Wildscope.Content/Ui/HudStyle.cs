@@ -71,7 +71,8 @@ public static class HudStyle
         if (icon is not null) Icon(button.GameObject, "Icon", icon, new Vector2(0.5f), new Vector2(0f, label is null ? 0f : diameter * 0.07f), iconSize);
         if (label is not null)
         {
-            float fontSize = Math.Clamp(diameter * 0.14f, 12f, 19f);
+            // A long label on a small disc is set smaller so it stays on the disc (bold capitals run about 0.75 em).
+            float fontSize = MathF.Min(Math.Clamp(diameter * 0.14f, 12f, 19f), diameter * 0.86f / (0.75f * label.Length));
             var rect = UIFactory.CreateRect(button.GameObject, "Text", new Vector2(0.5f, 0f), new Vector2(0f, diameter * 0.2f), new Vector2(diameter * 0.86f, fontSize + 6f));
             var t = UIFactory.AddText(rect, label, fontSize);
             t.Color = Color.White;
