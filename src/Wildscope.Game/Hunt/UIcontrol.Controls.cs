@@ -1,13 +1,8 @@
-using Wildscope.Engine.Core;
-using Wildscope.Engine.Input;
-using Wildscope.Engine.Mathematics;
 using Wildscope.Engine.UI;
-using Wildscope.Game.Combat;
 
 namespace Wildscope.Game.Hunt;
 
-// The on-screen controls and the ammunition display. The controls only set the shared flags; the weapon,
-// the player and the aim camera read them in their own ticks.
+// The names of the on-screen controls and the ammunition display, forwarded to the controls part.
 public sealed partial class UIcontrol
 {
     // The view's width and the scope's zoom are the hunt view's; these names forward to it.
@@ -22,187 +17,38 @@ public sealed partial class UIcontrol
     /// <summary>The weapon is in its scope view this frame (<see cref="HuntView.Scoped"/>).</summary>
     public static bool Scoped { get => View.Scoped; set => View.Scoped = value; }
 
-    private static readonly Color SpentBullet = new(1f, 1f, 1f, 0.2f);
+    public UIImage? Crosshair { get => Controls.Crosshair; set => Controls.Crosshair = value; }
+    public UISlider? _Zoomslider { get => Controls.Zoomslider; set => Controls.Zoomslider = value; }
+    public UIText? BulletCountTxt { get => Controls.BulletCountTxt; set => Controls.BulletCountTxt = value; }
+    public UIImage?[] BulletImgaes { get => Controls.BulletImgaes; set => Controls.BulletImgaes = value; }
+    public List<UIImage> BulletImgsList { get => Controls.BulletImgsList; set => Controls.BulletImgsList = value; }
+    public UIText? BodyText { get => Controls.BodyText; set => Controls.BodyText = value; }
 
-    public UIImage? Crosshair;
-    public UISlider? _Zoomslider;
-    public UIText? BulletCountTxt;
-    public UIImage?[] BulletImgaes = [];
-    public List<UIImage> BulletImgsList = new();
-    public UIText? BodyText;
-
-    // ---- fire ----
-
-    public void Shootnow()
-    {
-        if (!ControlsLive) return;
-        Enableshoot = true;
-        // The fire finger is kept apart so the movement joystick does not follow it.
-        var input = World.Input();
-        Virtualjoystick.Fingerid1 = input.TouchCount > 0 ? input.GetTouch(input.TouchCount - 1).FingerId : -1;
-    }
-
-    public void Stopshootnow()
-    {
-        Enableshoot = false;
-        Virtualjoystick.Fingerid1 = -1;
-        TutorialSteps.AfterShooting(_Tutorialref);
-    }
-
-    // ---- zoom ----
-
-    public void CheckZoomstatus()
-    {
-        if (!ControlsLive) return;
-        Enablezoom = !Enablezoom;
-        if (Enablezoom)
-        {
-            SetCrosshair(false);
-            Playothersoundsource(1);
-        }
-        else
-        {
-            Playothersoundsource(0);
-            SetCrosshair(true);
-        }
-        TutorialSteps.AfterZoomToggle(_Tutorialref);
-    }
+    public void Shootnow() => Controls.Shootnow();
+    public void Stopshootnow() => Controls.Stopshootnow();
+    public void CheckZoomstatus() => Controls.CheckZoomstatus();
 
     /// <summary>The zoom slider's value changed: the hunt view narrows linearly from 60 down to the gun's aiming view.</summary>
-    public void CheckZoomSlidervalue(float v)
-    {
-        if (genericShooter.isreloading) return;
-        // The slider is a way of zooming too: it waits for the tutorial's zoom lesson with the zoom button, and
-        // (with the wheel that moves it) zooms in and out as the zoom button does, in the tutorial too.
-        if (Tutorial.Locks(TutorialControl.Zoom)) return;
-        bool was = Enablezoom;
-        Enablezoom = View.Slide(v);
-        if (Enablezoom && !was) TutorialSteps.AfterScopeIn(_Tutorialref);
-        else if (!Enablezoom && was) TutorialSteps.AfterScopeOut(_Tutorialref);
-        Playothersoundsource(Enablezoom ? 0 : 1);
-        SetCrosshair(!Enablezoom);
-    }
+    public void CheckZoomSlidervalue(float v) => Controls.CheckZoomSlidervalue(v);
 
-    /// <summary>The slider's own handler; bound in the scene so the slider's value reaches <see cref="CheckZoomSlidervalue"/>.</summary>
-    public void CheckZoomSlidervalue() => CheckZoomSlidervalue(_Zoomslider?.Value ?? 0f);
+    /// <summary>The slider's own handler; bound in the scene so the slider's value reaches <see cref="CheckZoomSlidervalue(float)"/>.</summary>
+    public void CheckZoomSlidervalue() => Controls.CheckZoomSlidervalue(Controls.Zoomslider?.Value ?? 0f);
 
-    /// <summary>
-    /// The wheel: while scoped it changes the magnification itself, within <see cref="MinZoomLevel"/> to 1, and the
-    /// slider follows; unscoped it moves the slider, which scopes in as a drag of the slider does.
-    /// </summary>
-    public void ZoomBy(float amount)
-    {
-        var slider = _Zoomslider;
-        if (Scoped)
-        {
-            slider?.SetValueWithoutNotify(View.Wheel(amount));
-        }
-        else if (slider is not null)
-        {
-            slider.Value = GameMath.Clamp(slider.Value + amount, slider.MinValue, slider.MaxValue);
-        }
-    }
-
-    /// <summary>
-    /// The slider shows the magnification while scoped, and rests at 0 once the scope view is left; the hip
-    /// crosshair is hidden behind the scope's own reticle however the scope was raised (Z, right button, zoom).
-    /// </summary>
-    public void ShowZoomOnSlider()
-    {
-        SetCrosshair(!Scoped && !Enablezoom);
-        if (_Zoomslider is not { } slider) return;
-        float shown = Scoped ? ZoomLevel : Enablezoom ? slider.Value : 0f;
-        if (slider.Value != shown) slider.SetValueWithoutNotify(shown);
-    }
-
-    /// <summary>
-    /// The crosshair belongs to the hip view only: every way of aiming (the zoom button or slider, Z, the right
-    /// button) brings up the gun's own sight, which a crosshair drawn on top would hide.
-    /// </summary>
-    public void ShowCrosshairForAim() => SetCrosshair(!Enablezoom && !Scoped);
-
-    private void SetCrosshair(bool shown)
-    {
-        if (Crosshair is not null) Crosshair.Enabled = shown;
-    }
-
-    // ---- crouch and jump ----
-
-    public void CheckCrouchStatus()
-    {
-        if (!ControlsLive) return;
-        CheckCrouch = !CheckCrouch;
-        var camAnim = playercontroller.Obj?.Playercamanim;
-        if (CheckCrouch)
-        {
-            camAnim?.SetTrigger("Crouchmode");
-            TutorialSteps.AfterCrouch(_Tutorialref);
-            Playothersoundsource(5);
-        }
-        else
-        {
-            camAnim?.SetTrigger("Normalmode");
-            TutorialSteps.AfterStandUp(_Tutorialref);
-            Playothersoundsource(6);
-        }
-    }
-
-    public void CheckJumpfunc()
-    {
-        if (!ControlsLive) return;
-        TutorialSteps.AfterJump(_Tutorialref);
-        // A crouching player stands up instead of jumping.
-        if (CheckCrouch) CheckCrouchStatus();
-        else CheckJump = true;
-    }
-
+    /// <summary>The wheel: see <see cref="HudControls.ZoomBy"/>.</summary>
+    public void ZoomBy(float amount) => Controls.ZoomBy(amount);
+    public void ShowZoomOnSlider() => Controls.ShowZoomOnSlider();
+    public void ShowCrosshairForAim() => Controls.ShowCrosshairForAim();
+    public void CheckCrouchStatus() => Controls.CheckCrouchStatus();
+    public void CheckJumpfunc() => Controls.CheckJumpfunc();
     public void DisableJumpe() => CheckJump = false;
 
-    // ---- ammunition display ----
-
     /// <summary>Shows reserve plus magazine, and greys out the first icon still standing for a loaded round.</summary>
-    public void CheckBulletCount(int TotalAmmo, int currentammo)
-    {
-        if (BulletCountTxt is not null) BulletCountTxt.Text = NumberText.Of(TotalAmmo + currentammo);
-        if (BulletImgsList.Count == 0) return;
-        BulletImgsList[0].Color = SpentBullet;
-        BulletImgsList.RemoveAt(0);
-    }
+    public void CheckBulletCount(int TotalAmmo, int currentammo) => Controls.CheckBulletCount(TotalAmmo, currentammo);
 
-    /// <summary>
-    /// Shows reserve plus magazine and stands up one icon per round in the magazine (the last ones of the row,
-    /// the others dimmed), without counting a shot. The weapon calls it when it is armed and after a fresh
-    /// stock, so the icons follow the rounds from the first shot on.
-    /// </summary>
-    public void ShowLoadedRounds(int TotalAmmo, int currentammo)
-    {
-        if (BulletCountTxt is not null) BulletCountTxt.Text = NumberText.Of(TotalAmmo + currentammo);
-        BulletImgsList.Clear();
-        int firstStanding = BulletImgaes.Length - Math.Clamp(currentammo, 0, BulletImgaes.Length);
-        for (int i = 0; i < BulletImgaes.Length; i++)
-        {
-            if (BulletImgaes[i] is not { } img) continue;
-            bool standing = i >= firstStanding;
-            img.Color = standing ? Color.White : SpentBullet;
-            if (standing) BulletImgsList.Add(img);
-        }
-    }
-
-    /// <summary>Stands every icon up again after a reload; a list that still holds icons is left alone.</summary>
-    public void LoadBulletImages()
-    {
-        if (BulletImgsList.Count != 0) return;
-        foreach (var img in BulletImgaes)
-        {
-            if (img is null) continue;
-            BulletImgsList.Add(img);
-            img.Color = Color.White;
-        }
-    }
+    /// <summary>Shows reserve plus magazine and one standing icon per round in the magazine (see <see cref="HudControls.ShowLoadedRounds"/>).</summary>
+    public void ShowLoadedRounds(int TotalAmmo, int currentammo) => Controls.ShowLoadedRounds(TotalAmmo, currentammo);
+    public void LoadBulletImages() => Controls.LoadBulletImages();
 
     /// <summary>The organ under the crosshair, or nothing.</summary>
-    public void ShowBodyText(string Bodypart)
-    {
-        if (BodyText is not null) BodyText.Text = Bodypart;
-    }
+    public void ShowBodyText(string Bodypart) => Controls.ShowBodyText(Bodypart);
 }

@@ -12,12 +12,33 @@ using Wildscope.Game.Services;
 namespace Wildscope.Game.Hunt;
 
 /// <summary>
-/// The single controller of a hunt, on the hunt's user interface: the shared hunt counters and flags, the
-/// start of the hunt, the level clock, the resume offer and the complete and fail flows. The controls, the
-/// ammunition display and the x-ray mode live in the other parts of this class.
+/// The single controller of a hunt, on the hunt's user interface: the shared hunt counters and flags, the start of
+/// the hunt and its ticks, the hunt's sounds and animals. The rest is done by its parts, each with its own authored
+/// references: <see cref="Mission"/> (the briefing card and mission panel), <see cref="Clock"/> (the level clock),
+/// <see cref="Pages"/> (the resume offer, the fail, complete and pause pages, leaving the hunt),
+/// <see cref="Controls"/> (the on-screen controls and ammunition display), <see cref="Xray"/> (x-ray mode) and
+/// <see cref="Measure"/> (what each hunt reports). The names the rest of the game uses (<c>ui.Levelfailset</c>,
+/// <c>ui.ShowLevelFail()</c>, ...) stay on this class and forward to the part; they are in the other files of it.
 /// </summary>
 public sealed partial class UIcontrol : Component
 {
+    public UIcontrol()
+    {
+        Mission = new MissionDisplay();
+        Clock = new LevelClock(this);
+        Pages = new HuntPages(this);
+        Controls = new HudControls(this);
+        Xray = new XrayMode(this);
+        Measure = new HuntMeasure(this);
+    }
+
+    public MissionDisplay Mission { get; }
+    public LevelClock Clock { get; }
+    public HuntPages Pages { get; }
+    public HudControls Controls { get; }
+    public XrayMode Xray { get; }
+    public HuntMeasure Measure { get; }
+
     // ---- hunt counters and flags, shared by every gameplay component and reset at each hunt start ----
 
     /// <summary>The running hunt controller.</summary>
@@ -49,12 +70,6 @@ public sealed partial class UIcontrol : Component
 
     // ---- instance state ----
 
-    public float LevelTimervalue = 60f;
-    public float Min;
-    public float Sec;
-    public string niceTime = "";
-    public float timervalue = 5f;
-
     /// <summary>The hunt this controller runs: its world's session, begun anew when the controller is created.</summary>
     public HuntSession Session => HuntSession.Of(World);
 
@@ -79,45 +94,13 @@ public sealed partial class UIcontrol : Component
 
     public UIImage? Sniperscope;
     public Picture?[] Allsniperscopes = [];
-    public GameObject? Allcontrols;
-    public GameObject? Levelcompleteset;
-    public GameObject? Levelfailset;
-    public GameObject? Pauseset;
-    public GameObject? Resumepageset;
-    public GameObject? Loadingset;
-    public GameObject? TargetPage;
     public GameObject? Tutorialobj;
-    public GameObject? Causetextobj;
     public GameObject? Chopperalertmessageobj;
-    public GameObject? OutofAmmo;
     public GameObject? Headshotobj;
-    public UIText? Targettext;
-    public UIText? HeadTargetText;
-    public UIText? TargetTextName;
-    public UIText? TargetText;
-    public UIText? Timertext;
-    public UIText? LevelObjectivetext;
-    public UIText? Levelcausetext;
-    public UIText? Totalkills;
-    public UIText? Totalheadshots;
-    public UIText? Totalreward;
-
-    /// <summary>The fail page's line saying why the hunt was lost.</summary>
-    public UIText? FailReasonText;
-    public UIText? Nextbuttontext;
-    public UIText? Loadingtext;
-    public UIImage? Resumefillimg;
-    public UIImage? Healthvalue;
     public AudioSource? Ambiencesource;
     public AudioSource? Othersoundsource;
     public AudioClip?[] Othersoundclips = [];
-    public string[] RandomLoadingtexts = [];
     public Light? DirectionLight;
-
-    /// <summary>Per-level tables, element i for level i+1.</summary>
-    public int[] Timervalues = [];
-    public string[] Levelobjectives = [];
-    public string[] AllLevelCausetexts = [];
 
     /// <summary>The main view camera and the overlay camera that draws the animals' health bars.</summary>
     public Camera? MainCam;
@@ -199,11 +182,8 @@ public sealed partial class UIcontrol : Component
         Chopperalertmessageobj?.SetActive(false);
 
         int index = Level - 1;
-        if (index >= 0 && index < Timervalues.Length) LevelTimervalue = Timervalues[index];
-        Log.Info("LevelTimervalue : " + LevelTimervalue.ToString(System.Globalization.CultureInfo.InvariantCulture));
-
-        if (LevelObjectivetext is not null && index >= 0 && index < Levelobjectives.Length) LevelObjectivetext.Text = Levelobjectives[index];
-        if (Levelcausetext is not null && index >= 0 && index < AllLevelCausetexts.Length) Levelcausetext.Text = AllLevelCausetexts[index];
+        Clock.Start(index);
+        Mission.ShowLevelTexts(index);
 
         if (Level == 1) Tutorialobj?.SetActive(true);
 
@@ -212,11 +192,11 @@ public sealed partial class UIcontrol : Component
         Invoke(nameof(ShowTargetPage), 0.3f);
 
         FirebaseAnalytics_Kavo._instance?.Call_IngameStartAnalytics(Level);
-        StartMeasure();
+        Measure.Start();
         AdManager.instance?.RunActions(AdManager.PageType.InGame, Level, 0);
         if (SoundController.instance is { } sound) sound.StopSound(sound.InGameSound);
 
-        SetUpXrayButton();
+        Xray.SetUpButton();
     }
 
     protected override void OnDestroy()
@@ -246,84 +226,11 @@ public sealed partial class UIcontrol : Component
 
     protected override void OnFixedUpdate()
     {
-        ResumeCountdown();
-        ApplyXrayDisplay();
+        Pages.ResumeCountdown();
+        Xray.ApplyDisplay();
     }
 
-    protected override void OnLateUpdate() => RunLevelClock();
-
-    // ---- mission display ----
-
-    public void ShowTargetPage()
-    {
-        TargetPage?.SetActive(true);
-        if (TargetText is not null && LevelTargetList.Obj is { } record) TargetText.Text = MissionRules.BriefingText(record.Targets);
-    }
-
-    public void CloseTargetPage()
-    {
-        TargetPage?.SetActive(false);
-        Briefed = true;
-    }
-
-    /// <summary>The mission card has been read and closed: the hunt is under way.</summary>
-    public bool Briefed;
-
-    /// <summary>
-    /// Takes the kill target from the running level's mission and fills the mission display with it. Done as
-    /// soon as both the hunt controller and the mission record exist, whichever comes first, so the display
-    /// never shows the layout's placeholder ("0 / 0", an empty zone panel) while the timed refresh is pending.
-    /// </summary>
-    public void ShowMission()
-    {
-        if (LevelTargetList.Obj is not { } record) return;
-        Leveltarget = record.TargetKills;
-        Settarget();
-    }
-
-    public void Settarget()
-    {
-        if (Targettext is not null) Targettext.Text = MissionRules.KillLine(Noofenemieskilled, Leveltarget);
-        if (LevelTargetList.Obj is not { } record) return;
-        var targets = record.Targets;
-        if (TargetTextName is not null) TargetTextName.Text = MissionRules.ZoneLabel(targets);
-        string? zoneLine = MissionRules.ZoneLine(targets, new HuntTally(Noofenemieskilled, Noofheadshots, NoBrainShot, NoLungShot, NoHeartShot));
-        if (zoneLine is null)
-        {
-            HeadTargetText?.Transform.Parent?.GameObject.SetActive(false);
-        }
-        else if (HeadTargetText is not null)
-        {
-            HeadTargetText.Transform.Parent?.GameObject.SetActive(true);
-            HeadTargetText.Text = zoneLine;
-        }
-    }
-
-    // ---- level clock ----
-
-    private void RunLevelClock()
-    {
-        if (Isresumepageopened || IsHuntWon || isLevelFail) return;
-        if (LevelTimervalue <= 0f)
-        {
-            NoteFailCause(CauseClock);
-            LossReason = HuntLoss.TimeUp;
-            ShowResuemPage();
-            return;
-        }
-        LevelTimervalue -= Time.DeltaTime;
-        float left = MathF.Max(LevelTimervalue, 0f);
-        float min = MathF.Floor(left / 60f);
-        float sec = MathF.Floor(left - min * 60f);
-        // The text only changes once a second; building it every frame would make garbage for nothing.
-        if (niceTime.Length == 0 || min != Min || sec != Sec)
-        {
-            Min = min;
-            Sec = sec;
-            niceTime = HuntClock.Format(min, sec);
-        }
-        if (Timertext is not null) Timertext.Text = niceTime;
-    }
+    protected override void OnLateUpdate() => Clock.Run();
 
     // ---- sounds ----
 

@@ -10,11 +10,17 @@ namespace Wildscope.Game.Tests.Ads;
 /// <summary>The hunt's "watch a video" buttons with the real orchestrator: a watched simulated video pays each its reward.</summary>
 public sealed class HuntVideoCallerTests
 {
-    public static TheoryData<string> Callers => new() { "coins", "resume", "skip level" };
+    // Each button's request is logged under the place that asked (the ads report groups the decisions by it).
+    public static TheoryData<string, string> Callers => new()
+    {
+        { "coins", "UIcontrol.OnCoinVideo" },
+        { "resume", "UIcontrol.OnResumeVideo" },
+        { "skip level", "UIcontrol.OnSkipLevelVideo" },
+    };
 
     [Theory]
     [MemberData(nameof(Callers))]
-    public void A_watched_video_pays_the_button_its_reward(string caller)
+    public void A_watched_video_pays_the_button_its_reward(string caller, string placement)
     {
         using var hunt = new HuntScene(level: 1);
         var w = hunt.World;
@@ -50,6 +56,7 @@ public sealed class HuntVideoCallerTests
         }
         hunt.Run(HuntScene.Frame * 2f);
         Assert.True(AdController.In(w)!.IsRewardedOnScreen);
+        Assert.Equal(placement, ads.PendingPlacement);
         Assert.Equal(0f, w.Time.TimeScale);
         hunt.Run(3.1f, dt: HuntScene.Frame); // real time passes while the game's stands still
         Assert.True(hunt.UI.Click("AdCloseBtn"));
