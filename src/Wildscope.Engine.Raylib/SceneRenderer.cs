@@ -176,22 +176,69 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Stats[StatCount++] = new CameraStat(cam.GameObject.Name, _drawn - draws, _vertices - vertices, System.Diagnostics.Stopwatch.GetTimestamp() - start);
     }
 
+    /// <summary>
+    /// A camera's rectangle in surface pixels (<c>X, Y, W, H</c>) and the part of it the clip leaves
+    /// (<c>X0, Y0</c> to <c>X1, Y1</c>); <c>Clipped</c> when that part is less than the whole.
+    /// </summary>
+    private readonly record struct CameraPixels(int X, int Y, int W, int H, int X0, int Y0, int X1, int Y1)
+    {
+        public bool Empty => X1 <= X0 || Y1 <= Y0;
+        public bool Clipped => X0 > X || Y0 > Y || X1 < X + W || Y1 < Y + H;
+
+        public static CameraPixels Of(RectF rect, RectF clip, float sx, float sy)
+        {
+            int gx = (int)MathF.Round(rect.X * sx), gy = (int)MathF.Round(rect.Y * sy);
+            int gw = Math.Max(1, (int)MathF.Round(rect.Width * sx)), gh = Math.Max(1, (int)MathF.Round(rect.Height * sy));
+            // The clip's pixels, rounded outwards and kept inside the camera's own.
+            int cx0 = Math.Max(gx, (int)MathF.Floor(clip.X * sx)), cy0 = Math.Max(gy, (int)MathF.Floor(clip.Y * sy));
+            int cx1 = Math.Min(gx + gw, (int)MathF.Ceiling(clip.XMax * sx)), cy1 = Math.Min(gy + gh, (int)MathF.Ceiling(clip.YMax * sy));
+            return new CameraPixels(gx, gy, gw, gh, cx0, cy0, cx1, cy1);
+        }
+    }
+
     private void DrawCameraParts(World world, EngineCamera cam, int surfW, int surfH, float sx, float sy, RectF clip)
     {
         var rect = cam.PixelRect;
         if (rect.Width < 1f || rect.Height < 1f) return;
-        int gx = (int)MathF.Round(rect.X * sx), gy = (int)MathF.Round(rect.Y * sy);
-        int gw = Math.Max(1, (int)MathF.Round(rect.Width * sx)), gh = Math.Max(1, (int)MathF.Round(rect.Height * sy));
-        // The clip's pixels, rounded outwards and kept inside the camera's own.
-        int cx0 = Math.Max(gx, (int)MathF.Floor(clip.X * sx)), cy0 = Math.Max(gy, (int)MathF.Floor(clip.Y * sy));
-        int cx1 = Math.Min(gx + gw, (int)MathF.Ceiling(clip.XMax * sx)), cy1 = Math.Min(gy + gh, (int)MathF.Ceiling(clip.YMax * sy));
-        if (cx1 <= cx0 || cy1 <= cy0) return;
-        bool clipped = cx0 > gx || cy0 > gy || cx1 < gx + gw || cy1 < gy + gh;
+        var px = CameraPixels.Of(rect, clip, sx, sy);
+        if (px.Empty) return;
+        bool clipped = px.Clipped;
         var settings = world.Render();
 
+        ClearCamera(cam, px);
+        // Drawn with the scissor still on when only part of the rectangle shows.
+        if (!clipped) Rlgl.DisableScissorTest();
+
+        Rlgl.Viewport(px.X, px.Y, px.W, px.H);
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(GlMath.Projection(cam, rect.Width / rect.Height));
+        Rlgl.SetMatrixModelView(GlMath.View(cam));
+        Rlgl.SetCullFace(CullFront);
+        SetSceneLight(world, settings, cam);
+
+        var frustum = clipped
+            ? new ViewFrustum(cam, rect.Width / rect.Height, new RectF((float)(px.X0 - px.X) / px.W, (float)(px.Y0 - px.Y) / px.H, (float)(px.X1 - px.X0) / px.W, (float)(px.Y1 - px.Y0) / px.H))
+            : new ViewFrustum(cam, rect.Width / rect.Height);
+        DrawOpaqueAndGatherSeeThrough(world, cam, frustum);
+        if (cam.Clear == CameraClear.Sky) DrawSkyBehind(settings, GlMath.Projection(cam, rect.Width / rect.Height), GlMath.View(cam));
+        DrawSeeThrough(cam);
+
+        Raylib.EndMode3D();
+        if (clipped)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+        }
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.Viewport(0, 0, (int)MathF.Round(surfW * sx), (int)MathF.Round(surfH * sy));
+    }
+
+    /// <summary>Clears what the camera's clear mode asks for, inside the scissor of the part that shows (left on).</summary>
+    private static void ClearCamera(EngineCamera cam, in CameraPixels px)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(cx0, cy0, cx1 - cx0, cy1 - cy0);
+        Rlgl.Scissor(px.X0, px.Y0, px.X1 - px.X0, px.Y1 - px.Y0);
         switch (cam.Clear)
         {
             case CameraClear.Sky:
@@ -207,15 +254,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 ClearDepthOnly();
                 break;
         }
-        // Drawn with the scissor still on when only part of the rectangle shows.
-        if (!clipped) Rlgl.DisableScissorTest();
+    }
 
-        Rlgl.Viewport(gx, gy, gw, gh);
-        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(GlMath.Projection(cam, rect.Width / rect.Height));
-        Rlgl.SetMatrixModelView(GlMath.View(cam));
-        Rlgl.SetCullFace(CullFront);
-
+    /// <summary>The sun, the ambient light, the eye and the fog for the lit shader.</summary>
+    private void SetSceneLight(World world, RenderSettings settings, EngineCamera cam)
+    {
         var sun = world.RenderList().Sun;
         Vector3 lightDir = sun?.Direction.Normalized() ?? -Vector3.UnitY;
         Vector3 lightColor = sun is null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
@@ -224,10 +267,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Vector3 eye = cam.Transform.Position;
         _shader.SetScene(lightDir, lightColor, new Vector3(amb.R, amb.G, amb.B), eye, new Vector3(fog.R, fog.G, fog.B),
             new Vector2(settings.FogStart, settings.FogEnd), settings.FogEnabled && cam.Fog);
+    }
 
-        var frustum = clipped
-            ? new ViewFrustum(cam, rect.Width / rect.Height, new RectF((float)(cx0 - gx) / gw, (float)(cy0 - gy) / gh, (float)(cx1 - cx0) / gw, (float)(cy1 - cy0) / gh))
-            : new ViewFrustum(cam, rect.Width / rect.Height);
+    /// <summary>
+    /// Draws every opaque mesh the camera sees (the far mesh where it is small on screen) and keeps the see-through
+    /// meshes and the health bars it sees, with their distance, for <see cref="DrawSeeThrough"/>.
+    /// </summary>
+    private void DrawOpaqueAndGatherSeeThrough(World world, EngineCamera cam, ViewFrustum frustum)
+    {
+        Vector3 eye = cam.Transform.Position;
         var view = frustum.WorldToCamera;
         _view = view;
         _frustum = frustum;
@@ -259,9 +307,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!frustum.Sees(Vector3.Transform(p, view), bar.Size.X)) { _culled++; continue; }
             AddSeeThrough(new DrawItem(null, bar, Vector3.DistanceSquared(p, eye), null));
         }
+    }
 
-        if (cam.Clear == CameraClear.Sky) DrawSkyBehind(settings, GlMath.Projection(cam, rect.Width / rect.Height), GlMath.View(cam));
-
+    /// <summary>The see-through meshes and bars kept by <see cref="DrawOpaqueAndGatherSeeThrough"/>, farthest first, without writing depth.</summary>
+    private void DrawSeeThrough(EngineCamera cam)
+    {
         if (_seeCount > 0)
         {
             SortFarthestFirst(_see, _seeCount);
@@ -281,15 +331,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
-
-        Raylib.EndMode3D();
-        if (clipped)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableScissorTest();
-        }
-        Rlgl.SetCullFace(CullBack);
-        Rlgl.Viewport(0, 0, (int)MathF.Round(surfW * sx), (int)MathF.Round(surfH * sy));
     }
 
     /// <summary>

@@ -130,14 +130,31 @@ public static class HudBuilder
         ui.Allcontrols = controls;
         controls.AddComponent<Game.Ads.BannerRoom>(r => r.OnlyCovered = true); // the controls the banner would cover move up while it shows
 
+        BuildCrosshair(controls, ui);
+        BuildMissionCard(controls, ui);
+        BuildObjective(controls, ui);
+        BuildCornerButtons(controls, ui);
+        BuildHealthBar(controls, ui);
+        ui.Mapset = MapFrame(controls, ui);
+        BuildTouchControls(controls, ui);
+        BuildXrayButton(controls, ui);
+        BuildAmmoPanel(controls, ui);
+    }
+
+    /// <summary>The hip crosshair in the middle and the name of the organ under it.</summary>
+    private static void BuildCrosshair(GameObject controls, UIcontrol ui)
+    {
         var crosshair = UIFactory.AddImage(UIFactory.CreateRect(controls, "Crosshair", new Vector2(0.5f), Vector2.Zero, new Vector2(36f, 36f)), Color.White, raycastTarget: false);
         crosshair.Sprite = HudPictures.Crosshair;
         ui.Crosshair = crosshair;
         ui.BodyText = Text(controls, "BodyText", new Vector2(0.5f), new Vector2(0f, -48f), new Vector2(300f, 34f), "", 26f, Accent);
         ui.BodyText.Bold = true;
         ui.BodyText.Outline = true;
+    }
 
-        // Top-left: clock and mission; top-centre: objective and cause.
+    /// <summary>Top-left: the mission card with the clock and the kill count.</summary>
+    private static void BuildMissionCard(GameObject controls, UIcontrol ui)
+    {
         // The card holds the clock and the kill count; the zone counter hangs under it as its own chip, hidden with its panel on plain missions.
         var mission = HudStyle.Chip(controls, "MissionPanel", new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(232f, 92f), new Vector2(0f, 1f));
         HudStyle.Icon(mission.GameObject, "ClockIcon", HudPictures.ClockIcon, new Vector2(0f, 1f), new Vector2(30f, -27f), 30f);
@@ -159,9 +176,14 @@ public static class HudBuilder
         ui.TargetTextName = Text(mission.GameObject, "ZoneLabel", new Vector2(0f, 1f), new Vector2(82f, -121f), new Vector2(136f, 24f), "", 17f, Accent);
         ui.TargetTextName.Bold = true;
         ui.TargetTextName.Alignment = TextAlignment.MiddleLeft;
+    }
 
-        // The objective sits between the mission card and the pause button; where the window (or a large interface
-        // scale) leaves less than its line needs, the objective and its cause are shrunk together to the room there is.
+    /// <summary>
+    /// Top-centre: the objective and its cause, between the mission card and the pause button; where the window (or a
+    /// large interface scale) leaves less than its line needs, the two are shrunk together to the room there is.
+    /// </summary>
+    private static void BuildObjective(GameObject controls, UIcontrol ui)
+    {
         var objectiveArea = Spanning(controls, "ObjectiveArea", new Vector2(0f, 1f), new Vector2(MapLeft, 1f), new Vector2(-(ObjectiveLeft + ObjectiveRight), ObjectiveRoom.Y), new Vector2(0.5f, 1f));
         objectiveArea.AnchoredPosition = new Vector2((ObjectiveLeft - ObjectiveRight) * 0.5f, 0f);
         objectiveArea.MinimumSize = ObjectiveRoom;
@@ -177,12 +199,21 @@ public static class HudBuilder
         ui.Levelcausetext = UIFactory.AddText(cause, "", 18f, TextAlignment.UpperCenter);
         ui.Levelcausetext.Color = new Color(0.9f, 0.9f, 0.85f);
         ui.Levelcausetext.Outline = true;
+    }
 
-        // Top-right: the minimap frame (the minimap camera draws into that corner) with the pause button to its left;
-        // under the mission card, the coins video.
+    /// <summary>
+    /// Top-right, left of the minimap frame (the minimap camera draws into that corner): the pause button; under the
+    /// mission card, the coins video.
+    /// </summary>
+    private static void BuildCornerButtons(GameObject controls, UIcontrol ui)
+    {
         HudStyle.RoundControl(controls, "PauseBtn", new Vector2(MapLeft, 1f), new Vector2(-PauseFromMap, -50f), 58f, HudPictures.PauseIcon, null).Clicked += ui.Showpauseset;
         Button(controls, "CoinVideoBtn", new Vector2(0f, 1f), new Vector2(95f, -190f), new Vector2(150f, 48f), "+1000", ui.WatchvideGetReward, icon: Ui.Pictures.Video);
-        // Bottom centre: the health track with a heart at its left end and its label over it.
+    }
+
+    /// <summary>Bottom centre: the health track with a heart at its left end and its label over it.</summary>
+    private static void BuildHealthBar(GameObject controls, UIcontrol ui)
+    {
         var healthSize = new Vector2(300f, 16f);
         var healthBack = UIFactory.CreateRect(controls, "HealthBar", new Vector2(0.5f, 0f), new Vector2(12f, 26f), healthSize);
         HudStyle.Dress(healthBack, healthSize, new Color(0f, 0f, 0f, 0.55f), radius: 8f);
@@ -197,9 +228,11 @@ public static class HudBuilder
         health.Fill = FillMethod.Horizontal;
         health.FillAmount = 1f;
         ui.Healthvalue = health;
-        ui.Mapset = MapFrame(controls, ui);
+    }
 
-        // Bottom right: the fire button in the corner with zoom, jump and crouch round it (the joystick sits bottom left).
+    /// <summary>Bottom right: the fire button in the corner with zoom, jump and crouch round it (the joystick sits bottom left).</summary>
+    private static void BuildTouchControls(GameObject controls, UIcontrol ui)
+    {
         var fire = HudStyle.RoundControl(controls, "FireBtn", new Vector2(1f, 0f), new Vector2(-110f, 110f), 140f, HudPictures.FireIcon, "FIRE", HudColors.FireRim, HudColors.FireFill);
         fire.Pressed += ui.Shootnow;
         fire.Released += ui.Stopshootnow;
@@ -213,8 +246,11 @@ public static class HudBuilder
         jump.Pressed += ui.CheckJumpfunc;
         jump.Released += ui.DisableJumpe;
         HudStyle.RoundControl(controls, "CrouchBtn", new Vector2(1f, 0f), new Vector2(-340f, 70f), 80f, HudPictures.CrouchIcon, "CROUCH").Clicked += ui.CheckCrouchStatus;
+    }
 
-        // Under the minimap, left of the slider: the x-ray button with its organ and its charge as a ring round it.
+    /// <summary>Under the minimap, left of the slider: the x-ray button with its organ and its charge as a ring round it.</summary>
+    private static void BuildXrayButton(GameObject controls, UIcontrol ui)
+    {
         var xray = HudStyle.RoundControl(controls, "XrayBtn", new Vector2(1f, MapBottom), new Vector2(-130f, -73f), 84f, null, "X-RAY", HudColors.Xray with { A = 0.9f });
         xray.Clicked += ui.SwitchOnXRayMode;
         ui.XrayButton = xray.GameObject;
@@ -231,8 +267,11 @@ public static class HudBuilder
         gauge.FillAmount = 1f;
         HudStyle.SegmentRing(gauge, 100f, 7f, 20, HudColors.Xray);
         ui.XrayModeFillImage = gauge;
+    }
 
-        // Bottom-right above the fire button: one bullet icon per round of the armed gun's magazine, and the count.
+    /// <summary>Bottom-right above the fire button: one bullet icon per round of the armed gun's magazine, and the count.</summary>
+    private static void BuildAmmoPanel(GameObject controls, UIcontrol ui)
+    {
         int rounds = MagazineOfSelectedGun();
         float step = rounds <= 10 ? 22f : MathF.Max(6f, 220f / rounds);
         float iconWidth = MathF.Min(14f, step - 2f);

@@ -135,20 +135,57 @@ public static class WeaponRig
         int armed = Game.Profile.UpgradePage.CurrentGun;
         for (int i = 0; i < Guns.Count; i++)
         {
-            guns.Add(BuildGun(world, camObj, viewCamera, weaponCamera, Guns[i], sounds));
+            guns.Add(BuildGun(camObj, viewCamera, weaponCamera, Guns[i], sounds));
             if (i == armed) scopes[i] = ScopePicture(Guns[i]);
         }
         return new Result(guns, weaponCamera, scopes);
     }
 
-    private static GameObject BuildGun(World world, GameObject camObj, Camera viewCamera, Camera weaponCamera, GunSpec spec, HuntSounds sounds)
+    /// <summary>The parts of one gun's model; <paramref name="Barrel"/> is the barrel's length, the muzzle's distance.</summary>
+    private sealed record GunModelParts(GameObject Stock, GameObject BarrelPart, GameObject Scope, GameObject Magazine, GameObject Hands, float Barrel);
+
+    /// <summary>What every shooter is authored from, whatever its kind: the gun, its cameras, its sounds and its parts.</summary>
+    private sealed record ShooterParts(
+        GunSpec Spec, Camera ViewCamera, Camera WeaponCamera, AudioSource MyAudio, AudioSource FireAudio, HuntSounds Sounds,
+        Template CaseTemplate, GameObject Port, GameObject Muzzle, GameObject Magazine, GameObject Rayfirer, GameObject?[] GunMesh);
+
+    private static GameObject BuildGun(GameObject camObj, Camera viewCamera, Camera weaponCamera, GunSpec spec, HuntSounds sounds)
     {
         var gun = camObj.CreateChild(spec.Name, HipPosition);
         gun.Layer = WeaponLayer;
         gun.SetActive(false);
 
-        var skin = Material.Lit(new Color(0.55f, 0.42f, 0.32f), "Gloves");
         bool sniper = spec.Kind == GunKind.Sniper;
+        var model = BuildModel(gun, spec, sniper);
+        var muzzle = BuildMuzzle(gun, model.Barrel);
+        var port = gun.CreateChild("EjectionPort", new Vector3(0.04f, 0.03f, 0.02f));
+        port.Transform.LocalRotation = VectorMath.Euler(0f, 90f, 0f);
+        var rayfirer = BuildResolver(gun, model.Barrel, sniper);
+
+        var myAudio = gun.AddComponent<AudioSource>();
+        var fireAudio = gun.AddComponent<AudioSource>(a => a.Caption = "Gunshot");
+        var caseTemplate = EffectTemplates.CartridgeCase(sounds.Clinks);
+        // A sniper's model gives way to the scope picture; an assault rifle is aimed down its own red-dot
+        // sight, so its model stays, held with the dot on the line of sight.
+        GameObject?[] gunMesh = sniper || spec.Info is null ? [model.Stock, model.BarrelPart, model.Scope, model.Magazine] : [];
+        if (!sniper && spec.Info is not null)
+        {
+            var dot = gun.CreateChild(RedDotName, new Vector3(0f, GunModels.RedDotAxis, GunModels.RedDotZ));
+            dot.Layer = WeaponLayer;
+            dot.AddComponent<MeshRenderer>(r => { r.Mesh = RedDotMesh; r.Material = RedDotMaterial; });
+        }
+
+        var parts = new ShooterParts(spec, viewCamera, weaponCamera, myAudio, fireAudio, sounds, caseTemplate, port, muzzle, model.Magazine, rayfirer, gunMesh);
+        if (sniper) AddSniper(gun, parts, model.Hands);
+        else AddAssault(gun, parts);
+        gun.AddComponent<weaponSway>(s => s.myCamera = camObj);
+        return gun;
+    }
+
+    /// <summary>The gun's look: from the gun file's model when it names one, otherwise plain boxes and tubes; the gloved hands on it.</summary>
+    private static GunModelParts BuildModel(GameObject gun, GunSpec spec, bool sniper)
+    {
+        var skin = Material.Lit(new Color(0.55f, 0.42f, 0.32f), "Gloves");
         GameObject stock, barrelPart, scope, magazine;
         float barrel;
         if (spec.Info is { } info)
@@ -178,18 +215,24 @@ public static class WeaponRig
             .Capsule(new Vector3(0.02f, -0.08f, -0.05f), new Vector3(0.12f, -0.16f, -0.3f), 0.035f)
             .Capsule(new Vector3(-0.02f, -0.05f, 0.25f), new Vector3(-0.14f, -0.18f, 0.02f), 0.035f)
             .Build("Hands"), skin, Vector3.Zero);
+        return new GunModelParts(stock, barrelPart, scope, magazine, hands, barrel);
+    }
 
+    /// <summary>The muzzle flash at the barrel's end, shown for a twentieth of a second per shot.</summary>
+    private static GameObject BuildMuzzle(GameObject gun, float barrel)
+    {
         var muzzle = gun.CreateChild("Muzzle", new Vector3(0f, 0f, 0.08f + barrel));
         muzzle.Layer = WeaponLayer;
         muzzle.Transform.LocalScale = new Vector3(1.5f);
         muzzle.AddComponent<MeshRenderer>(r => { r.Mesh = FlashMesh; r.Material = FlashMaterial; });
         muzzle.AddComponent<MuzzleFlash>();
         muzzle.AddComponent<Disableit>(d => d.Timedelay = 0.05f);
+        return muzzle;
+    }
 
-        var port = gun.CreateChild("EjectionPort", new Vector3(0.04f, 0.03f, 0.02f));
-        port.Transform.LocalRotation = VectorMath.Euler(0f, 90f, 0f);
-
-        // The resolver sits just in front of the muzzle and faces where the scope points.
+    /// <summary>The shot resolver: it sits just in front of the muzzle and faces where the scope points.</summary>
+    private static GameObject BuildResolver(GameObject gun, float barrel, bool sniper)
+    {
         var rayfirer = gun.CreateChild("rayfirer", new Vector3(0f, 0.06f, 0.1f + barrel));
         rayfirer.AddComponent<raycastfire>(r =>
         {
@@ -207,70 +250,64 @@ public static class WeaponRig
                 r.impactnormal = EffectTemplates.BulletHole;
             });
         }
-
-        var myAudio = gun.AddComponent<AudioSource>();
-        var fireAudio = gun.AddComponent<AudioSource>(a => a.Caption = "Gunshot");
-        var caseTemplate = EffectTemplates.CartridgeCase(sounds.Clinks);
-        // A sniper's model gives way to the scope picture; an assault rifle is aimed down its own red-dot
-        // sight, so its model stays, held with the dot on the line of sight.
-        GameObject?[] gunMesh = sniper || spec.Info is null ? [stock, barrelPart, scope, magazine] : [];
-        if (!sniper && spec.Info is not null)
-        {
-            var dot = gun.CreateChild(RedDotName, new Vector3(0f, GunModels.RedDotAxis, GunModels.RedDotZ));
-            dot.Layer = WeaponLayer;
-            dot.AddComponent<MeshRenderer>(r => { r.Mesh = RedDotMesh; r.Material = RedDotMaterial; });
-        }
-
-        if (sniper)
-        {
-            var ready = new AnimationClip("Ready", 0.5f).PositionKey("", 0f, new Vector3(0f, -0.08f, 0f)).PositionKey("", 0.5f, Vector3.Zero);
-            var fire = new AnimationClip("Fire", 0.35f).RotationKey("", 0f, new Vector3(-6f, 0f, 0f)).RotationKey("", 0.35f, Vector3.Zero);
-            var reload = new AnimationClip("Reload", 2f)
-                .RotationKey("", 0f, Vector3.Zero).RotationKey("", 0.4f, new Vector3(8f, 0f, 18f))
-                .RotationKey("", 1.6f, new Vector3(8f, 0f, 18f)).RotationKey("", 2f, Vector3.Zero);
-            var player = gun.AddComponent<ClipPlayer>();
-            player.Clips.Add(ready);
-            player.Clips.Add(fire);
-            player.Clips.Add(reload);
-            gun.AddComponent<genericShooter>(w =>
-            {
-                Author(w, spec, viewCamera, weaponCamera, myAudio, fireAudio, sounds, caseTemplate, port, muzzle, magazine, rayfirer, gunMesh);
-                w.fireAnim = fire;
-                w.reloadAnim = reload;
-                w.readyAnim = ready;
-                w.Hands = hands;
-                w.fireSound = spec.Info is { } g ? GunSounds.Shot(g.Sound) : sounds.SniperShot;
-                if (spec.Info is not null) w.readySound = GunSounds.Ready(GunKind.Sniper);
-                w.shellejectdelay = 0.6f;
-                w.DelayForShoot = spec.Info?.DelayForShoot ?? GunInfo.UsualDelayForShoot(GunKind.Sniper);
-            });
-        }
-        else
-        {
-            var controller = new AnimatorController("Assault").AddInt(GenericShooter_Assault.AnimCountParameter).AddBool("twohanded");
-            controller.AddState("Idle");
-            gun.AddComponent<Animator>(a => a.Controller = controller);
-            gun.AddComponent<GenericShooter_Assault>(w =>
-            {
-                Author(w, spec, viewCamera, weaponCamera, myAudio, fireAudio, sounds, caseTemplate, port, muzzle, magazine, rayfirer, gunMesh);
-                w.fireSound = spec.Info is { } g ? GunSounds.Shot(g.Sound) : sounds.AssaultShot;
-                if (spec.Info is not null)
-                {
-                    w.readySound = GunSounds.Ready(GunKind.Assault);
-                    w.reloadSound = GunSounds.Reload(GunKind.Assault);
-                }
-                w.shellejectdelay = 0.05f;
-                w.DelayForShoot = spec.Info?.DelayForShoot ?? GunInfo.UsualDelayForShoot(GunKind.Assault);
-                if (spec.Info is not null) w.aimposition = RedDotAimPosition;
-            });
-        }
-        gun.AddComponent<weaponSway>(s => s.myCamera = camObj);
-        return gun;
+        return rayfirer;
     }
 
-    private static void Author(ShooterBase w, GunSpec spec, Camera viewCamera, Camera weaponCamera, AudioSource myAudio, AudioSource fireAudio,
-        HuntSounds sounds, Template caseTemplate, GameObject port, GameObject muzzle, GameObject magazine, GameObject rayfirer, GameObject?[] gunMesh)
+    /// <summary>The sniper rifle: its ready, fire and reload clips and the bolt between shots.</summary>
+    private static void AddSniper(GameObject gun, ShooterParts parts, GameObject hands)
     {
+        var spec = parts.Spec;
+        var sounds = parts.Sounds;
+        var ready = new AnimationClip("Ready", 0.5f).PositionKey("", 0f, new Vector3(0f, -0.08f, 0f)).PositionKey("", 0.5f, Vector3.Zero);
+        var fire = new AnimationClip("Fire", 0.35f).RotationKey("", 0f, new Vector3(-6f, 0f, 0f)).RotationKey("", 0.35f, Vector3.Zero);
+        var reload = new AnimationClip("Reload", 2f)
+            .RotationKey("", 0f, Vector3.Zero).RotationKey("", 0.4f, new Vector3(8f, 0f, 18f))
+            .RotationKey("", 1.6f, new Vector3(8f, 0f, 18f)).RotationKey("", 2f, Vector3.Zero);
+        var player = gun.AddComponent<ClipPlayer>();
+        player.Clips.Add(ready);
+        player.Clips.Add(fire);
+        player.Clips.Add(reload);
+        gun.AddComponent<genericShooter>(w =>
+        {
+            Author(w, parts);
+            w.fireAnim = fire;
+            w.reloadAnim = reload;
+            w.readyAnim = ready;
+            w.Hands = hands;
+            w.fireSound = spec.Info is { } g ? GunSounds.Shot(g.Sound) : sounds.SniperShot;
+            if (spec.Info is not null) w.readySound = GunSounds.Ready(GunKind.Sniper);
+            w.shellejectdelay = 0.6f;
+            w.DelayForShoot = spec.Info?.DelayForShoot ?? GunInfo.UsualDelayForShoot(GunKind.Sniper);
+        });
+    }
+
+    /// <summary>The assault rifle: its state machine and the red-dot sight's aiming place.</summary>
+    private static void AddAssault(GameObject gun, ShooterParts parts)
+    {
+        var spec = parts.Spec;
+        var sounds = parts.Sounds;
+        var controller = new AnimatorController("Assault").AddInt(GenericShooter_Assault.AnimCountParameter).AddBool("twohanded");
+        controller.AddState("Idle");
+        gun.AddComponent<Animator>(a => a.Controller = controller);
+        gun.AddComponent<GenericShooter_Assault>(w =>
+        {
+            Author(w, parts);
+            w.fireSound = spec.Info is { } g ? GunSounds.Shot(g.Sound) : sounds.AssaultShot;
+            if (spec.Info is not null)
+            {
+                w.readySound = GunSounds.Ready(GunKind.Assault);
+                w.reloadSound = GunSounds.Reload(GunKind.Assault);
+            }
+            w.shellejectdelay = 0.05f;
+            w.DelayForShoot = spec.Info?.DelayForShoot ?? GunInfo.UsualDelayForShoot(GunKind.Assault);
+            if (spec.Info is not null) w.aimposition = RedDotAimPosition;
+        });
+    }
+
+    /// <summary>What both kinds of shooter share: positions, views, ammunition, sounds and the parts they move.</summary>
+    private static void Author(ShooterBase w, ShooterParts parts)
+    {
+        var (spec, viewCamera, weaponCamera, myAudio, fireAudio, sounds, caseTemplate, port, muzzle, magazine, rayfirer, gunMesh) = parts;
         w.normalposition = HipPosition;
         w.aimposition = AimPosition;
         w.retractPos = RetractPosition;

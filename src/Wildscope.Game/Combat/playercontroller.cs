@@ -140,6 +140,21 @@ public sealed partial class playercontroller : Component
     protected override void OnFixedUpdate()
     {
         float dt = Time.DeltaTime;
+        FollowTheView();
+        var arms = Arms;
+        if (isenabled && controller is not null) Walk(controller, arms, dt);
+
+        if (!mb_AutoMove)
+        {
+            if (controller is not null) controller.Enabled = false;
+            return;
+        }
+        AutoWalk(arms, dt);
+    }
+
+    /// <summary>Forward and right follow the camera's yaw, whatever its pitch; the movement input points along them.</summary>
+    private void FollowTheView()
+    {
         float yaw = CameraYaw;
         if (reference is not null)
         {
@@ -149,67 +164,70 @@ public sealed partial class playercontroller : Component
         else forward = VectorMath.Euler(0f, yaw, 0f).Rotate(Vector3.UnitZ);
         right = new Vector3(forward.Z, 0f, -forward.X);
         targetDirection = hor * right + ver * forward;
+    }
 
-        var arms = Arms;
-        if (isenabled && controller is not null)
+    /// <summary>The player's own walk: the speed for what the player does, jumps, landings, footsteps and gravity.</summary>
+    private void Walk(CharacterMover mover, Animator? arms, float dt)
+    {
+        mover.Enabled = true;
+        Vector3 v = mover.Velocity;
+        float m = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+        bool grounded = mover.IsGrounded;
+        arms?.SetBool("grounded", grounded);
+        stepinterval = stride / m;
+        ChooseSpeed(arms, m);
+
+        float now = Time.TimeSeconds;
+        if (grounded) JumpOrStep(arms, m, now);
+        else
         {
-            controller.Enabled = true;
-            Vector3 v = controller.Velocity;
-            float m = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
-            bool grounded = controller.IsGrounded;
-            arms?.SetBool("grounded", grounded);
-            stepinterval = stride / m;
-
-            // The weapon's scope view (Z, the right button) slows the body as the on-screen zoom does.
-            if (raycastfire.IsShooting || UIcontrol.Enablezoom || (UIcontrol.Obj is not null && UIcontrol.Scoped) || UIcontrol.CheckCrouch)
-            {
-                arms?.SetFloat("speed", 0f, dampTime, 1f);
-                speed = aimspeed;
-            }
-            else
-            {
-                arms?.SetFloat("speed", m, dampTime, 0.2f);
-                bool sprint = sprintspeed > 0f && ver > 0f && World.Input() is var input && input.GetAction(InputAction.Sprint);
-                speed = sprint ? sprintspeed : runspeed;
-            }
-
-            float now = Time.TimeSeconds;
-            if (grounded)
-            {
-                if (UIcontrol.ControlsLive && ((World.Input().GetButton(InputSystem.Jump) && !Tutorial.Locks(TutorialControl.Jump)) || UIcontrol.CheckJump) && now > nextjump)
-                {
-                    nextjump = now + jumpinterval;
-                    moveDirection.Y = jumpHeight;
-                    SetJump(arms, true);
-                }
-                else
-                {
-                    if (_jumping)
-                    {
-                        PlayLanding();
-                        SetJump(arms, false);
-                    }
-                    if (m >= 0.25f && !IsFootstepPlaying && now > nextstep) Footstep();
-                }
-            }
-            else
-            {
-                moveDirection.Y -= gravity * dt;
-                nextjump = now + jumpinterval;
-            }
-
-            moveDirection.X = targetDirection.X * speed;
-            moveDirection.Z = targetDirection.Z * speed;
-            if (controller.Enabled) controller.Move(moveDirection * dt);
+            moveDirection.Y -= gravity * dt;
+            nextjump = now + jumpinterval;
         }
 
-        if (!mb_AutoMove)
+        moveDirection.X = targetDirection.X * speed;
+        moveDirection.Z = targetDirection.Z * speed;
+        if (mover.Enabled) mover.Move(moveDirection * dt);
+    }
+
+    /// <summary>Aiming, shooting and crouching creep; otherwise the walk, or the sprint while Shift is held going forward.</summary>
+    private void ChooseSpeed(Animator? arms, float groundSpeed)
+    {
+        // The weapon's scope view (Z, the right button) slows the body as the on-screen zoom does.
+        if (raycastfire.IsShooting || UIcontrol.Enablezoom || (UIcontrol.Obj is not null && UIcontrol.Scoped) || UIcontrol.CheckCrouch)
         {
-            if (controller is not null) controller.Enabled = false;
+            arms?.SetFloat("speed", 0f, dampTime, 1f);
+            speed = aimspeed;
+        }
+        else
+        {
+            arms?.SetFloat("speed", groundSpeed, dampTime, 0.2f);
+            bool sprint = sprintspeed > 0f && ver > 0f && World.Input() is var input && input.GetAction(InputAction.Sprint);
+            speed = sprint ? sprintspeed : runspeed;
+        }
+    }
+
+    /// <summary>On the ground: a jump when asked and due, otherwise the landing after one and the footsteps.</summary>
+    private void JumpOrStep(Animator? arms, float groundSpeed, float now)
+    {
+        if (UIcontrol.ControlsLive && ((World.Input().GetButton(InputSystem.Jump) && !Tutorial.Locks(TutorialControl.Jump)) || UIcontrol.CheckJump) && now > nextjump)
+        {
+            nextjump = now + jumpinterval;
+            moveDirection.Y = jumpHeight;
+            SetJump(arms, true);
             return;
         }
+        if (_jumping)
+        {
+            PlayLanding();
+            SetJump(arms, false);
+        }
+        if (groundSpeed >= 0.25f && !IsFootstepPlaying && now > nextstep) Footstep();
+    }
 
-        // The automatic walk only animates and sounds a walk; a moving ride carries the body.
+    /// <summary>The automatic walk only animates and sounds a walk; a moving ride carries the body.</summary>
+    private void AutoWalk(Animator? arms, float dt)
+    {
         if (controller is not null) controller.Enabled = true;
         if (walkspeed < AutoWalkTopSpeed) walkspeed = MathF.Min(walkspeed + 4.5f * dt, AutoWalkTopSpeed);
         arms?.SetFloat("speed", walkspeed, dampTime, 0.4f);
