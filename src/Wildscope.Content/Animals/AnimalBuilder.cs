@@ -59,89 +59,15 @@ public static class AnimalBuilder
         xray.Unlit = true;
         xray.Fog = false;
 
-        var model = root.CreateChild("Model");
-        var torso = Part(model, "Torso", Vector3.Zero, meshes.Torso, bodyMaterial);
-        var neckPart = Part(model, "Neck", l.Shoulder, meshes.Neck, bodyMaterial);
-        var headPart = Part(neckPart.GameObject, "Head", l.HeadBase - l.Shoulder, meshes.Head, bodyMaterial);
-        headPart.Transform.LocalRotation = VectorMath.Euler(l.HeadPitch, 0f, 0f);
-        var legParts = new[]
-        {
-            Part(model, "LegFL", l.FrontHip with { X = -l.FrontHip.X }, meshes.Leg, bodyMaterial),
-            Part(model, "LegFR", l.FrontHip, meshes.Leg, bodyMaterial),
-            Part(model, "LegBL", l.BackHip with { X = -l.BackHip.X }, meshes.Leg, bodyMaterial),
-            Part(model, "LegBR", l.BackHip, meshes.Leg, bodyMaterial),
-        };
-        var tail = Part(model, "Tail", l.TailRoot, meshes.Tail, bodyMaterial);
-        var parts = new List<MeshRenderer> { neckPart, headPart, tail };
-        parts.AddRange(legParts);
-        // Drawn as one mesh, each part posed by its own transform, while they all show alike.
-        model.AddComponent(new PosedParts
-        {
-            Parts = [torso, neckPart, headPart, tail, .. legParts],
-            Model = meshes.Posed,
-        });
+        var (torso, neckPart, headPart, legParts, parts) = BuildModel(root, meshes, bodyMaterial);
 
         // Hit colliders sit directly under the animal, so the x-ray view can switch them back on, and follow
         // the parts they cover: a grazing head is hit where it is drawn, not where the standing pose had it.
         var follower = root.AddComponent(new PartFollower());
-
-        // The head's zone is the skull and the muzzle, each a little wider than drawn. The collider objects
-        // sit at the middle of what they cover, so aiming at one aims at the middle of the part.
-        float r = species.HeadRadius, len = species.HeadLength;
-        var skull = root.CreateChild("Head_colider", l.HeadCentre);
-        skull.Tag = HeadTag;
-        skull.Transform.LocalRotation = headPart.Transform.LocalRotation;
-        skull.AddComponent(new CapsuleCollider { Radius = r * 1.08f, Height = MathF.Max(len * 0.9f + r * 0.16f, r * 2.16f), Direction = 2 });
-        follower.Follow(skull.Transform, headPart.Transform);
-
-        float muzzleBack = len * 0.3f, muzzleFront = len * 0.86f + r * 0.42f;
-        var muzzle = root.CreateChild("Muzzle_colider", root.Transform.InverseTransformPoint(headPart.Transform.TransformPoint(new Vector3(0f, -r * 0.2f, (muzzleBack + muzzleFront) * 0.5f))));
-        muzzle.Tag = HeadTag;
-        muzzle.Transform.LocalRotation = headPart.Transform.LocalRotation;
-        muzzle.AddComponent(new CapsuleCollider { Radius = r * 0.72f, Height = MathF.Max(muzzleFront - muzzleBack, r * 1.44f), Direction = 2 });
-        follower.Follow(muzzle.Transform, headPart.Transform);
-
-        // The body's zone is rounded like the drawn barrel: a box from the back to the belly, narrower than
-        // the body, with a capsule along it for the flanks, so a shot past the chest's edge misses.
-        var body = root.CreateChild("Body_colider", l.TorsoCentre);
-        body.Tag = BodyTag;
-        body.AddComponent(new BoxCollider { Size = new Vector3(species.BodyWidth * 0.72f, species.BodyDepth * 1.08f, species.BodyLength * 0.86f) });
-        follower.Follow(body.Transform, torso.Transform);
-        var flanks = root.CreateChild("Flanks_colider", l.TorsoCentre);
-        flanks.Tag = BodyTag;
-        float flank = species.BodyWidth * 0.52f;
-        flanks.AddComponent(new CapsuleCollider { Radius = flank, Height = MathF.Max(species.BodyLength * 1.06f, flank * 2f), Direction = 2 });
-        follower.Follow(flanks.Transform, torso.Transform);
-
-        // The neck's zone ends where the skull begins.
-        float neckRadius = species.NeckRadius * 1.2f;
-        float neckEnd = species.NeckLength - len * 0.1f;
-        float neckHeight = MathF.Max(neckEnd + species.NeckRadius, neckRadius * 2f);
-        var neck = root.CreateChild("Neck_colider", l.Shoulder + l.NeckDirection * (neckEnd - neckHeight * 0.5f));
-        neck.Tag = BodyTag;
-        neck.Transform.LocalRotation = VectorMath.LookRotation(l.NeckDirection, Vector3.UnitY);
-        neck.AddComponent(new CapsuleCollider { Radius = neckRadius, Height = neckHeight, Direction = 2 });
-        follower.Follow(neck.Transform, neckPart.Transform);
-
-        // One zone per leg, swinging with it.
-        foreach (var leg in legParts)
-        {
-            var zone = root.CreateChild(leg.GameObject.Name + "_colider", leg.Transform.LocalPosition);
-            zone.Tag = BodyTag;
-            zone.AddComponent(new CapsuleCollider { Center = new Vector3(0f, -l.HipHeight * 0.5f, 0.02f), Radius = species.LegRadius * 1.8f, Height = l.HipHeight, Direction = 1 });
-            follower.Follow(zone.Transform, leg.Transform);
-        }
-
-        // The brain and heart take a hit a little outside what is drawn: at eighty metres through the first
-        // gun's scope they are only a few pixels across. The lungs are big enough as drawn and must not
-        // swallow the heart beside them; the heart, tucked under their front, is the more generous of the two
-        // small ones. Each rides with the part it lies in.
-        var brain = Organ(root, "brain", l.BrainCentre, meshes.Brain, l.BrainRadius * 1.5f);
-        follower.Follow(brain.Transform, headPart.Transform);
-        var lungs = Organ(root, "lungs", l.LungsCentre, meshes.Lungs, l.LungRadius * 1.1f);
-        follower.Follow(lungs.Transform, torso.Transform);
-        var heart = Organ(root, "heart", l.HeartCentre, meshes.Heart, l.HeartRadius * 1.75f);
-        follower.Follow(heart.Transform, torso.Transform);
+        AddHeadZones(root, species, l, headPart, follower);
+        AddBodyZones(root, species, l, torso, neckPart, follower);
+        AddLegZones(root, species, l, legParts, follower);
+        var (brain, lungs, heart) = AddOrgans(root, meshes, headPart, torso, follower);
 
         // A soft contact shadow keeps the animal on the ground when seen from afar or through the scope.
         var shadow = root.CreateChild("Shadow", new Vector3(0f, 0.04f, 0f));
@@ -184,6 +110,110 @@ public static class AnimalBuilder
 
         root.SetActive(true);
         return root;
+    }
+
+    /// <summary>The drawn parts of an animal under its "Model" object.</summary>
+    private sealed record AnimalModel(MeshRenderer Torso, MeshRenderer Neck, MeshRenderer Head, MeshRenderer[] Legs, List<MeshRenderer> Parts);
+
+    /// <summary>The torso, the neck with the head on it, four legs and the tail; <c>Parts</c> are the ones the x-ray view recolours besides the torso.</summary>
+    private static AnimalModel BuildModel(GameObject root, AnimalMeshes meshes, Material bodyMaterial)
+    {
+        var l = meshes.Layout;
+        var model = root.CreateChild("Model");
+        var torso = Part(model, "Torso", Vector3.Zero, meshes.Torso, bodyMaterial);
+        var neckPart = Part(model, "Neck", l.Shoulder, meshes.Neck, bodyMaterial);
+        var headPart = Part(neckPart.GameObject, "Head", l.HeadBase - l.Shoulder, meshes.Head, bodyMaterial);
+        headPart.Transform.LocalRotation = VectorMath.Euler(l.HeadPitch, 0f, 0f);
+        var legParts = new[]
+        {
+            Part(model, "LegFL", l.FrontHip with { X = -l.FrontHip.X }, meshes.Leg, bodyMaterial),
+            Part(model, "LegFR", l.FrontHip, meshes.Leg, bodyMaterial),
+            Part(model, "LegBL", l.BackHip with { X = -l.BackHip.X }, meshes.Leg, bodyMaterial),
+            Part(model, "LegBR", l.BackHip, meshes.Leg, bodyMaterial),
+        };
+        var tail = Part(model, "Tail", l.TailRoot, meshes.Tail, bodyMaterial);
+        var parts = new List<MeshRenderer> { neckPart, headPart, tail };
+        parts.AddRange(legParts);
+        // Drawn as one mesh, each part posed by its own transform, while they all show alike.
+        model.AddComponent(new PosedParts
+        {
+            Parts = [torso, neckPart, headPart, tail, .. legParts],
+            Model = meshes.Posed,
+        });
+        return new AnimalModel(torso, neckPart, headPart, legParts, parts);
+    }
+
+    private static void AddHeadZones(GameObject root, AnimalKind species, AnimalLayout l, MeshRenderer headPart, PartFollower follower)
+    {
+        // The head's zone is the skull and the muzzle, each a little wider than drawn. The collider objects
+        // sit at the middle of what they cover, so aiming at one aims at the middle of the part.
+        float r = species.HeadRadius, len = species.HeadLength;
+        var skull = root.CreateChild("Head_colider", l.HeadCentre);
+        skull.Tag = HeadTag;
+        skull.Transform.LocalRotation = headPart.Transform.LocalRotation;
+        skull.AddComponent(new CapsuleCollider { Radius = r * 1.08f, Height = MathF.Max(len * 0.9f + r * 0.16f, r * 2.16f), Direction = 2 });
+        follower.Follow(skull.Transform, headPart.Transform);
+
+        float muzzleBack = len * 0.3f, muzzleFront = len * 0.86f + r * 0.42f;
+        var muzzle = root.CreateChild("Muzzle_colider", root.Transform.InverseTransformPoint(headPart.Transform.TransformPoint(new Vector3(0f, -r * 0.2f, (muzzleBack + muzzleFront) * 0.5f))));
+        muzzle.Tag = HeadTag;
+        muzzle.Transform.LocalRotation = headPart.Transform.LocalRotation;
+        muzzle.AddComponent(new CapsuleCollider { Radius = r * 0.72f, Height = MathF.Max(muzzleFront - muzzleBack, r * 1.44f), Direction = 2 });
+        follower.Follow(muzzle.Transform, headPart.Transform);
+    }
+
+    private static void AddBodyZones(GameObject root, AnimalKind species, AnimalLayout l, MeshRenderer torso, MeshRenderer neckPart, PartFollower follower)
+    {
+        float len = species.HeadLength;
+        // The body's zone is rounded like the drawn barrel: a box from the back to the belly, narrower than
+        // the body, with a capsule along it for the flanks, so a shot past the chest's edge misses.
+        var body = root.CreateChild("Body_colider", l.TorsoCentre);
+        body.Tag = BodyTag;
+        body.AddComponent(new BoxCollider { Size = new Vector3(species.BodyWidth * 0.72f, species.BodyDepth * 1.08f, species.BodyLength * 0.86f) });
+        follower.Follow(body.Transform, torso.Transform);
+        var flanks = root.CreateChild("Flanks_colider", l.TorsoCentre);
+        flanks.Tag = BodyTag;
+        float flank = species.BodyWidth * 0.52f;
+        flanks.AddComponent(new CapsuleCollider { Radius = flank, Height = MathF.Max(species.BodyLength * 1.06f, flank * 2f), Direction = 2 });
+        follower.Follow(flanks.Transform, torso.Transform);
+
+        // The neck's zone ends where the skull begins.
+        float neckRadius = species.NeckRadius * 1.2f;
+        float neckEnd = species.NeckLength - len * 0.1f;
+        float neckHeight = MathF.Max(neckEnd + species.NeckRadius, neckRadius * 2f);
+        var neck = root.CreateChild("Neck_colider", l.Shoulder + l.NeckDirection * (neckEnd - neckHeight * 0.5f));
+        neck.Tag = BodyTag;
+        neck.Transform.LocalRotation = VectorMath.LookRotation(l.NeckDirection, Vector3.UnitY);
+        neck.AddComponent(new CapsuleCollider { Radius = neckRadius, Height = neckHeight, Direction = 2 });
+        follower.Follow(neck.Transform, neckPart.Transform);
+    }
+
+    private static void AddLegZones(GameObject root, AnimalKind species, AnimalLayout l, MeshRenderer[] legParts, PartFollower follower)
+    {
+        // One zone per leg, swinging with it.
+        foreach (var leg in legParts)
+        {
+            var zone = root.CreateChild(leg.GameObject.Name + "_colider", leg.Transform.LocalPosition);
+            zone.Tag = BodyTag;
+            zone.AddComponent(new CapsuleCollider { Center = new Vector3(0f, -l.HipHeight * 0.5f, 0.02f), Radius = species.LegRadius * 1.8f, Height = l.HipHeight, Direction = 1 });
+            follower.Follow(zone.Transform, leg.Transform);
+        }
+    }
+
+    private static (GameObject Brain, GameObject Lungs, GameObject Heart) AddOrgans(GameObject root, AnimalMeshes meshes, MeshRenderer headPart, MeshRenderer torso, PartFollower follower)
+    {
+        var l = meshes.Layout;
+        // The brain and heart take a hit a little outside what is drawn: at eighty metres through the first
+        // gun's scope they are only a few pixels across. The lungs are big enough as drawn and must not
+        // swallow the heart beside them; the heart, tucked under their front, is the more generous of the two
+        // small ones. Each rides with the part it lies in.
+        var brain = Organ(root, "brain", l.BrainCentre, meshes.Brain, l.BrainRadius * 1.5f);
+        follower.Follow(brain.Transform, headPart.Transform);
+        var lungs = Organ(root, "lungs", l.LungsCentre, meshes.Lungs, l.LungRadius * 1.1f);
+        follower.Follow(lungs.Transform, torso.Transform);
+        var heart = Organ(root, "heart", l.HeartCentre, meshes.Heart, l.HeartRadius * 1.75f);
+        follower.Follow(heart.Transform, torso.Transform);
+        return (brain, lungs, heart);
     }
 
     /// <summary>The species' own voice: a deer's bleat, a boar's squeal, a wolf's yelp, a bear's roar.</summary>

@@ -129,27 +129,8 @@ public static class PlayerRig
 
         var healthCamera = HealthBarCamera(world, view, AnimalBuilder.HealthBarLayer);
 
-        // The minimap's ground and scenery, drawn once from high above when the hunt first shows its map;
-        // the moving things (animals, the player) are drawn over it by the interface each frame.
         var mapCentre = options.MapCentre ?? new Vector2(options.Position.X, options.Position.Z);
-        var groundObj = world.CreateObject("MapGroundCamera");
-        groundObj.Transform.Position = new Vector3(mapCentre.X, MapCameraHeight, mapCentre.Y);
-        groundObj.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
-        int side = MapTextureSide(world.Render().ScreenHeight, options.MapSize);
-        var groundCamera = groundObj.AddComponent(new Camera
-        {
-            Orthographic = true,
-            OrthographicSize = options.MapSize / 2f,
-            Near = 1f,
-            Far = MapCameraHeight * 2f,
-            Depth = -10f,
-            Clear = CameraClear.SolidColor,
-            Background = MapBackground,
-            Target = new RenderTexture(side, side, "MinimapGround"),
-            DrawOnce = true,
-            Fog = false,
-            CullingMask = GameLayers.MinimapGroundMask,
-        });
+        var groundCamera = MapGroundCamera(world, mapCentre, options.MapSize);
 
         var footsteps = body.AddComponent<AudioSource>();
         var hurt = body.AddComponent<AudioSource>();
@@ -182,6 +163,32 @@ public static class PlayerRig
 
         body.SetActive(true);
         return new Result(body, controller, holder, view, aim, weapons, healthCamera, groundCamera, mapCentre, options.MapSize, joystick, BloodOverlay.Levels);
+    }
+
+    /// <summary>
+    /// The minimap's ground and scenery, drawn once from high above when the hunt first shows its map; the moving
+    /// things (animals, the player) are drawn over it by the interface each frame.
+    /// </summary>
+    private static Camera MapGroundCamera(World world, Vector2 mapCentre, float mapSize)
+    {
+        var groundObj = world.CreateObject("MapGroundCamera");
+        groundObj.Transform.Position = new Vector3(mapCentre.X, MapCameraHeight, mapCentre.Y);
+        groundObj.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
+        int side = MapTextureSide(world.Render().ScreenHeight, mapSize);
+        return groundObj.AddComponent(new Camera
+        {
+            Orthographic = true,
+            OrthographicSize = mapSize / 2f,
+            Near = 1f,
+            Far = MapCameraHeight * 2f,
+            Depth = -10f,
+            Clear = CameraClear.SolidColor,
+            Background = MapBackground,
+            Target = new RenderTexture(side, side, "MinimapGround"),
+            DrawOnce = true,
+            Fog = false,
+            CullingMask = GameLayers.MinimapGroundMask,
+        });
     }
 
     /// <summary>Gives the hunt controller the cameras and blood pictures it hands to animals and to the player.</summary>
