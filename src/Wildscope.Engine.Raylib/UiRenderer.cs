@@ -55,6 +55,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         // Radial fills are fans in either winding; the interface has no back faces to hide.
         Rlgl.DisableBackfaceCulling();
+        var ring = ui.Focus.RingTarget;
         for (int i = 0; i < list.Count; i++)
         {
             var g = list[i];
@@ -66,10 +67,31 @@ internal sealed unsafe class UiRenderer : IDisposable
                 case UIText text: DrawText(text); break;
                 case RenderTextureImage rti: DrawRenderTexture(rti); break;
             }
+            // Right over the focused control's face, so its label and whatever lies above it still draw on top.
+            if (g == ring) DrawFocusRing(g.ScreenRect, ui.Focus.RingColor);
         }
         SetClip(false, default);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// The focus: a crisp rounded ring just outside the control and a soft glow round it, breathing slowly so the
+    /// eye finds it on a busy page.
+    /// </summary>
+    private void DrawFocusRing(UIRect r, EngineColor color)
+    {
+        Rlgl.DrawRenderBatchActive();
+        float pulse = 0.75f + 0.25f * MathF.Sin((float)Raylib.GetTime() * 5f);
+        float scale = MathF.Max(1f, MathF.Min(r.Width, r.Height) / 40f);
+        float inner = MathF.Round(2f + scale), glow = MathF.Round(5f + 2f * scale);
+        static float Roundness(float w, float h, float radius) => Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(w, h)), 0f, 1f);
+        var outer = new Rectangle(r.X - inner - glow, r.Y - inner - glow, r.Width + 2f * (inner + glow), r.Height + 2f * (inner + glow));
+        Raylib.DrawRectangleRoundedLinesEx(outer, Roundness(outer.Width, outer.Height, 10f + glow), 8, glow,
+            ToRl(color with { A = color.A * 0.28f * pulse }));
+        var edge = new Rectangle(r.X - inner, r.Y - inner, r.Width + 2f * inner, r.Height + 2f * inner);
+        Raylib.DrawRectangleRoundedLinesEx(edge, Roundness(edge.Width, edge.Height, 10f), 8, inner, ToRl(color with { A = color.A * (0.8f + 0.2f * pulse) }));
+        Rlgl.DrawRenderBatchActive();
     }
 
     private void SetClip(bool on, UIRect rect)

@@ -1,5 +1,6 @@
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Input;
+using Wildscope.Engine.UI;
 
 namespace Wildscope.Game;
 
@@ -23,7 +24,7 @@ public enum BackLayer
 }
 
 /// <summary>
-/// The one reader of the back key (Escape, a gamepad's Back), so one press never does two things. A full-screen ad or
+/// The one reader of the back key (Escape, a gamepad's Back, and its B over menus), so one press never does two things. A full-screen ad or
 /// the ad-break overlay takes it and nothing happens; otherwise it is offered layer by layer (<see cref="BackLayer"/>),
 /// the most recently enabled answerer of a layer first, until one takes it.
 /// </summary>
@@ -49,7 +50,8 @@ public sealed class BackKeyRouter : WorldSystem
 
     protected override void FrameStarting()
     {
-        if (World.Input().BackPressed) Route();
+        // The gamepad's B is the back key too while a page or pop-up is up (in a hunt it is the player's own button).
+        if (World.Input().BackPressed || World.UI().Focus.BackPressed) Route();
     }
 
     protected override void ObjectDestroyed(GameObject go) => _entries.RemoveAll(e => e.Owner.GameObject == go);

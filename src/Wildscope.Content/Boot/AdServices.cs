@@ -134,6 +134,7 @@ public static class AdServices
         overlay.BannerBody = body;
         overlay.Banner = go;
         overlay.BannerButton = button;
+        button.Navigable = false; // the menus' keys never land on an advert by accident
         go.SetActive(false);
     }
 

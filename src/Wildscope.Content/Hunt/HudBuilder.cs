@@ -128,6 +128,7 @@ public static class HudBuilder
     {
         var controls = UIFactory.CreateStretched(root, "Allcontrols").GameObject;
         ui.Allcontrols = controls;
+        controls.AddComponent<UIFocusExcluded>(); // the hunt's own keys and pad play these, not the menus' focus
         controls.AddComponent<Game.Ads.BannerRoom>(r => r.OnlyCovered = true); // the controls the banner would cover move up while it shows
 
         BuildCrosshair(controls, ui);

@@ -89,6 +89,7 @@ public static class GunShopBuilder
         upgrade.VideoImg = video.GameObject;
 
         var main = Button(card, "GunMainBtn", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(340f, 78f), "", upgrade.ShowLevelselection, Gold, 32f);
+        main.FocusFirst = true;
         upgrade.MainButtonText = main.GameObject.Transform.Find("Text")?.GameObject.GetComponent<UIText>();
 
         page.SetActive(false);

@@ -42,7 +42,7 @@ public static class MenuPagesBuilder
         {
             AdManager.instance?.RunActions(AdManager.Actiontype.Menu_Play, LevelselectionPage.CurrentLevel, 0);
             UIManager.Obj?.ShowUpgradePage();
-        }, Gold, 52f);
+        }, Gold, 52f).FocusFirst = true;
         Button(page, "SettingsBtn", new Vector2(0.5f, 0f), new Vector2(-110f, 80f), new Vector2(200f, 60f), "SETTINGS", () => UIManager.Obj?.ShowSettingPage(), Bone, 24f);
         Button(page, "ShopBtn", new Vector2(0.5f, 0f), new Vector2(110f, 80f), new Vector2(200f, 60f), "GUN SHOP", () => UIManager.Obj?.ShowUpgradePage(), Bone, 24f);
         Text(page, "Hint", new Vector2(0f, 0f), new Vector2(190f, 28f), new Vector2(360f, 30f), "15 hunts across desert, snow and forest", 20f, Muted);
@@ -63,6 +63,8 @@ public static class MenuPagesBuilder
         var settings = page.AddComponent<SettingPage>();
         Text(card, "SoundLabel", new Vector2(0f, 1f), new Vector2(170f, -70f), new Vector2(260f, 50f), "Sound", 32f, Bone, TextAlignment.MiddleLeft);
         var sound = Button(card, "SoundBtn", new Vector2(1f, 1f), new Vector2(-150f, -70f), new Vector2(230f, 62f), SettingPage.SoundOnText, settings.OnSoundClick, Moss, 26f);
+        sound.FocusFirst = true;
+        sound.Adjusted += _ => settings.OnSoundClick(); // left or right flips the switch as a click does
         settings.SoundTxt = sound.GameObject.Transform.Find("Text")?.GameObject.GetComponent<UIText>();
         settings.SoundFace = sound.GameObject.GetComponent<UIImage>();
         settings.SoundOnColor = Moss;

@@ -57,6 +57,7 @@ public static class HudStyle
             t.Bold = true;
         }
         if (onClick is not null) button.Clicked += onClick;
+        button.FocusFirst = primary; // the gold button is where the keyboard's focus starts on its card
         return button;
     }
 

@@ -32,6 +32,7 @@ public static class OptionsPageBuilder
         Text(controls, "ControlsTitle", new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(560f, 36f), "CONTROLS", 28f, Gold).Bold = true;
         Text(controls, "KeysHead", new Vector2(0f, 1f), new Vector2(330f, -58f), new Vector2(280f, 22f), "KEY / MOUSE (click, then press)", 15f, Muted);
         Text(controls, "PadHead", new Vector2(0f, 1f), new Vector2(520f, -58f), new Vector2(160f, 22f), "GAMEPAD", 15f, Muted);
+        bool first = true;
         float y = -88f;
         foreach (var action in Bindings.Actions)
         {
@@ -41,8 +42,13 @@ public static class OptionsPageBuilder
             var keys = UIFactory.AddText(UIFactory.CreateStretched(button.GameObject, "Text"), "", 18f);
             keys.Color = Gold;
             keys.Bold = true;
-            var pad = Text(controls, a + "Pad", new Vector2(0f, 1f), new Vector2(520f, y), new Vector2(160f, 34f), "", 15f, Muted);
-            options.Rows[a] = (button, keys, pad);
+            button.FocusFirst = first;
+            first = false;
+            var padButton = Button(controls, "Bind" + a + "PadBtn", new Vector2(0f, 1f), new Vector2(520f, y), new Vector2(156f, 34f), "", () => options.BeginRebind(a, pad: true), InkLight, 15f);
+            var pad = UIFactory.AddText(UIFactory.CreateStretched(padButton.GameObject, "Text"), "", 15f);
+            pad.Color = Sky;
+            pad.Bold = true;
+            options.Rows[a] = (button, keys, pad, padButton);
             y -= 38f;
         }
         Button(controls, "ResetControlsBtn", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(260f, 40f), "RESET TO DEFAULTS", options.ResetControls, Bone, 18f);
@@ -53,17 +59,17 @@ public static class OptionsPageBuilder
         const float step = 39f;
         float ry = -68f;
         options.Sensitivity = SliderRow(right, "Sensitivity", "Mouse sensitivity", ry, 1f, 50f, options.SetSensitivity, out options.SensitivityText);
-        options.InvertText = SwitchRow(right, "Invert", "Invert mouse", ry -= step, options.ToggleInvert);
-        options.FullScreenText = SwitchRow(right, "FullScreen", "Full screen", ry -= step, options.ToggleFullScreen);
-        options.VSyncText = SwitchRow(right, "VSync", "Vertical sync", ry -= step, options.ToggleVSync);
-        options.FrameCapText = SwitchRow(right, "FrameCap", "Frame cap", ry -= step, options.NextFrameCap);
+        options.InvertText = SwitchRow(right, "Invert", "Invert mouse", ry -= step, options.ToggleInvert, _ => options.ToggleInvert());
+        options.FullScreenText = SwitchRow(right, "FullScreen", "Full screen", ry -= step, options.ToggleFullScreen, _ => options.ToggleFullScreen());
+        options.VSyncText = SwitchRow(right, "VSync", "Vertical sync", ry -= step, options.ToggleVSync, _ => options.ToggleVSync());
+        options.FrameCapText = SwitchRow(right, "FrameCap", "Frame cap", ry -= step, options.NextFrameCap, options.StepFrameCap);
         options.Volume = SliderRow(right, "Volume", "Master volume", ry -= step, 0f, 100f, options.SetVolume, out options.VolumeText);
         options.Effects = SliderRow(right, "Effects", "Effects volume", ry -= step, 0f, 100f, v => options.SetBusVolume(AudioBus.Effects, v), out options.EffectsText);
         options.Ambience = SliderRow(right, "Ambience", "Ambience volume", ry -= step, 0f, 100f, v => options.SetBusVolume(AudioBus.Ambience, v), out options.AmbienceText);
-        options.PaletteText = SwitchRow(right, "Palette", "X-ray colours", ry -= step, options.NextPalette);
-        options.CaptionsText = SwitchRow(right, "Captions", "Captions", ry -= step, options.ToggleCaptions);
-        options.AnalyticsText = SwitchRow(right, "Analytics", "Analytics", ry -= step, options.ToggleAnalytics);
-        options.InterfaceScaleText = SwitchRow(right, "InterfaceScale", "Interface scale", ry -= step, options.NextInterfaceScale);
+        options.PaletteText = SwitchRow(right, "Palette", "X-ray colours", ry -= step, options.NextPalette, options.StepPalette);
+        options.CaptionsText = SwitchRow(right, "Captions", "Captions", ry -= step, options.ToggleCaptions, _ => options.ToggleCaptions());
+        options.AnalyticsText = SwitchRow(right, "Analytics", "Analytics", ry -= step, options.ToggleAnalytics, _ => options.ToggleAnalytics());
+        options.InterfaceScaleText = SwitchRow(right, "InterfaceScale", "Interface scale", ry -= step, options.NextInterfaceScale, options.StepInterfaceScale);
 
         options.Status = Text(page, "OptionsStatus", new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(1100f, 30f), "", 20f, Bone);
         options.Status.Shadow = true;
@@ -84,10 +90,12 @@ public static class OptionsPageBuilder
     public static void OpenButton(GameObject parent, Vector2 anchor, Vector2 position, Vector2 size, Color face, float fontSize = 22f) =>
         Button(parent, OpenButtonName, anchor, position, size, "OPTIONS", () => OptionsPage.In(parent.World)?.Open(), face, fontSize);
 
-    private static UIText SwitchRow(GameObject card, string name, string label, float y, Action onClick)
+    /// <summary>A label and a switch; left and right with the focus on it do <paramref name="adjust"/> (-1 or +1).</summary>
+    private static UIText SwitchRow(GameObject card, string name, string label, float y, Action onClick, Action<int> adjust)
     {
         Text(card, name + "Label", new Vector2(0f, 1f), new Vector2(130f, y), new Vector2(220f, 36f), label, 20f, Bone, TextAlignment.MiddleLeft);
         var button = Button(card, name + "Btn", new Vector2(1f, 1f), new Vector2(-100f, y), new Vector2(160f, 36f), "", onClick, Moss, 18f);
+        button.Adjusted += adjust;
         var t = UIFactory.AddText(UIFactory.CreateStretched(button.GameObject, "Text"), "", 18f);
         t.Color = new Color(0.1f, 0.07f, 0.03f);
         t.Bold = true;

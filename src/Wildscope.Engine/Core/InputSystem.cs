@@ -151,13 +151,16 @@ public sealed class InputSystem : WorldSystem
     private bool Up(InputBinding b, bool mouse) =>
         b.Mouse is { } m ? mouse && GetMouseButtonUp(m) : b.Pad is { } p ? KeyInfo.IsValid(p) && !_pad[(int)p] && _padBefore[(int)p] : GetKeyUp(b.Key);
 
-    /// <summary>Any key, mouse button or gamepad button that went down this frame (the options page waits for one).</summary>
-    public InputBinding? AnyPressed()
+    /// <summary>Any key, mouse button or gamepad button that went down this frame (the options page waits for one); only gamepad buttons with <paramref name="padOnly"/>.</summary>
+    public InputBinding? AnyPressed(bool padOnly = false)
     {
-        for (int k = 1; k < KeyInfo.Count; k++)
-            if (GetKeyDown((Key)k)) return InputBinding.Of((Key)k);
-        for (int m = 0; m < KeyInfo.MouseButtonCount; m++)
-            if (GetMouseButtonDown((MouseButton)m)) return InputBinding.Of((MouseButton)m);
+        if (!padOnly)
+        {
+            for (int k = 1; k < KeyInfo.Count; k++)
+                if (GetKeyDown((Key)k)) return InputBinding.Of((Key)k);
+            for (int m = 0; m < KeyInfo.MouseButtonCount; m++)
+                if (GetMouseButtonDown((MouseButton)m)) return InputBinding.Of((MouseButton)m);
+        }
         for (int p = 0; p < KeyInfo.PadButtonCount; p++)
             if (GetPadButtonDown((PadButton)p)) return InputBinding.Of((PadButton)p);
         return null;

@@ -126,6 +126,18 @@ public sealed class UIScrollView : Component
         SetPosition(_position - e.Delta.X / range, updateBar: true);
     }
 
+    /// <summary>Scrolls as little as needed to show the whole of <paramref name="rect"/> (pixels, top-left origin) in the viewport.</summary>
+    public void ScrollIntoView(UIRect rect)
+    {
+        float range = ScrollRangePixels;
+        if (range <= 0f) return;
+        var view = _viewport!.ScreenRect;
+        float shift = 0f;
+        if (rect.X < view.X) shift = rect.X - view.X;
+        else if (rect.XMax > view.XMax) shift = MathF.Min(rect.XMax - view.XMax, rect.X - view.X);
+        if (shift != 0f) SetPosition(_position + shift / range, updateBar: true);
+    }
+
     internal static UIScrollView? FindAbove(GameObject go)
     {
         for (var t = go.Transform; t is not null; t = t.Parent)

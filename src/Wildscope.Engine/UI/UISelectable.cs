@@ -36,6 +36,15 @@ public abstract class UISelectable : Component
     /// <summary>The finger holding it, or -1 (also -1 for a test's press).</summary>
     public int PressingFinger { get; private set; } = -1;
 
+    /// <summary>
+    /// Whether the keyboard and gamepad focus can land here. Controls that have keys of their own (a hunt's on-screen
+    /// fire and jump buttons) or that nobody means to press by accident (an ad banner) turn it off.
+    /// </summary>
+    public bool Navigable { get; set; } = true;
+
+    /// <summary>The page's main control: where the focus goes first when its page or pop-up comes up.</summary>
+    public bool FocusFirst { get; set; }
+
     public Color NormalColor { get; set; } = Color.White;
     public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
     public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
@@ -101,6 +110,14 @@ public abstract class UISelectable : Component
         OnReleased(default, false);
     }
 
+    /// <summary>
+    /// Left or right with the focus on this control (<paramref name="step"/> is -1 or +1): a slider moves its value, a
+    /// switch changes. Returns false when the control does not adjust, so the focus moves on instead.
+    /// </summary>
+    internal bool Adjust(int step) => IsInteractable && OnAdjust(step);
+
+    protected virtual bool OnAdjust(int step) => false;
+
     protected virtual void OnPressed(in PointerData e) { }
     protected virtual void OnPressMoved(in PointerData e) { }
     protected virtual void OnReleased(in PointerData e, bool clicked) { }
@@ -116,6 +133,12 @@ public sealed class UIButton : UISelectable
     public event Action? Pressed;
     public event Action? Released;
 
+    /// <summary>
+    /// Left (-1) or right (+1) pressed while the focus is on the button: a switch or a list of choices steps with it.
+    /// Left unset, left and right move the focus.
+    /// </summary>
+    public event Action<int>? Adjusted;
+
     /// <summary>Press and release over the button, as a tap would; nothing happens when it is not interactable.</summary>
     public bool SimulateClick()
     {
@@ -125,6 +148,13 @@ public sealed class UIButton : UISelectable
     }
 
     protected override void OnPressed(in PointerData e) => Pressed?.Invoke();
+
+    protected override bool OnAdjust(int step)
+    {
+        if (Adjusted is null) return false;
+        Adjusted(step);
+        return true;
+    }
 
     protected override void OnReleased(in PointerData e, bool clicked)
     {

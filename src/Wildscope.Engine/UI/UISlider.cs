@@ -30,6 +30,19 @@ public sealed class UISlider : UISelectable
 
     public float Value { get => _value; set => Set(value, notify: true); }
 
+    /// <summary>How far one press of left or right moves the value; 0 means a twentieth of the range (at least 1 for whole numbers).</summary>
+    public float KeyStep { get; set; }
+
+    protected override bool OnAdjust(int step)
+    {
+        float s = KeyStep > 0f ? KeyStep : MathF.Abs(_max - _min) / 20f;
+        if (_whole) s = MathF.Max(1f, MathF.Round(s));
+        // Right moves the handle to the right: more on a bar that grows that way, less on one that grows to the left.
+        if (Direction is UIDirection.RightToLeft) step = -step;
+        Value = _value + step * s;
+        return true;
+    }
+
     /// <summary>Where the value sits between the limits, 0 to 1.</summary>
     public float NormalizedValue
     {

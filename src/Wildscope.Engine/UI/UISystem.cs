@@ -50,6 +50,7 @@ public sealed class UISystem : WorldSystem
     private readonly List<PointerState> _pointers = new(10);
     private InputSystem _input = null!;
     private int _stamp, _builtStamp = -1, _builtSiblingOrder;
+    private UIFocus? _focus;
 
     public override int Order => -900;
 
@@ -101,10 +102,17 @@ public sealed class UISystem : WorldSystem
 
     protected internal override void Attached() => _input = World.Input();
 
+    /// <summary>The keyboard and gamepad focus over the page or pop-up on top.</summary>
+    public UIFocus Focus => _focus ??= new UIFocus(this);
+
+    /// <summary>Every enabled button, slider and scroll bar, in the order they were enabled.</summary>
+    internal List<UISelectable> Selectables => _selectables;
+
     protected internal override void FrameStarting()
     {
         Rebuild();
         RoutePointers();
+        Focus.Frame();
     }
 
     protected internal override void EndFrame() => Rebuild();
@@ -137,10 +145,12 @@ public sealed class UISystem : WorldSystem
     }
 
     /// <summary>The top-most raycast target under an input point, or null.</summary>
-    public UIGraphic? RaycastTop(Vector2 screenPoint)
+    public UIGraphic? RaycastTop(Vector2 screenPoint) => RaycastTopAt(ToTopLeft(screenPoint));
+
+    /// <summary>The top-most raycast target under a point in drawing pixels (top-left origin), or null.</summary>
+    internal UIGraphic? RaycastTopAt(Vector2 p)
     {
         EnsureBuilt();
-        var p = ToTopLeft(screenPoint);
         for (int i = _draw.Count - 1; i >= 0; i--)
             if (Hits(_draw[i], p)) return _draw[i];
         return null;
@@ -432,7 +442,7 @@ public sealed class UISystem : WorldSystem
         }
     }
 
-    private static UISelectable? SelectableAbove(GameObject go)
+    internal static UISelectable? SelectableAbove(GameObject go)
     {
         for (var t = go.Transform; t is not null; t = t.Parent)
         {

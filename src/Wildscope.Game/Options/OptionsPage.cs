@@ -26,6 +26,7 @@ public sealed class OptionsPage : Component
     public const string InvertSetting = "InvertMouse";
     public const string CaptionsSetting = "Captions";
     public const string WaitingText = "PRESS A KEY...";
+    public const string WaitingPadText = "PRESS A BUTTON...";
 
     /// <summary>Frame caps the switch steps through; 0 is none.</summary>
     public static readonly int[] FrameCaps = [0, 30, 60, 120, 144];
@@ -33,8 +34,8 @@ public sealed class OptionsPage : Component
     /// <summary>The interface sizes the page steps through (a slider would move under the pointer as the page rescales).</summary>
     public static readonly float[] InterfaceScales = [0.75f, 0.9f, 1f, 1.1f, 1.25f, 1.5f];
 
-    /// <summary>One row per action: the button showing its keys, and the label of its gamepad button.</summary>
-    public readonly Dictionary<InputAction, (UIButton Button, UIText Keys, UIText Pad)> Rows = new();
+    /// <summary>One row per action: the button showing its keys and mouse buttons, and the one showing its gamepad buttons.</summary>
+    public readonly Dictionary<InputAction, (UIButton Button, UIText Keys, UIText Pad, UIButton PadButton)> Rows = new();
 
     public UIText? Status;
     public UIText? FullScreenText, VSyncText, FrameCapText, InvertText, SensitivityText, VolumeText, InterfaceScaleText;
@@ -43,7 +44,20 @@ public sealed class OptionsPage : Component
 
     /// <summary>The action waiting for its new input, if any.</summary>
     public InputAction? Waiting { get; private set; }
+
+    /// <summary>The wait is for a gamepad button (the gamepad column): keys and the mouse are no answer to it.</summary>
+    public bool WaitingForPad { get; private set; }
     private int _waitFrom;
+
+    /// <summary>Starts or ends a wait; while one runs the menus' focus leaves every key and button to it.</summary>
+    private void Wait(InputAction? action, bool pad = false)
+    {
+        Waiting = action;
+        WaitingForPad = action is not null && pad;
+        var focus = World.UI().Focus;
+        if (action is null) focus.Release(this);
+        else focus.Capture(this);
+    }
 
     public static OptionsPage? In(World world) => world.FindIncludingInactive(PageName)?.GetComponent<OptionsPage>();
 
@@ -55,7 +69,7 @@ public sealed class OptionsPage : Component
     {
         if (Waiting is not null)
         {
-            Waiting = null;
+            Wait(null);
             Say("");
             Refresh();
         }
@@ -67,23 +81,28 @@ public sealed class OptionsPage : Component
     public void Open()
     {
         GameObject.SetActive(true);
-        Waiting = null;
+        Wait(null);
         if (Status is not null) Status.Text = "";
         Refresh();
     }
 
     public void Close()
     {
-        Waiting = null;
+        Wait(null);
         GameObject.SetActive(false);
     }
 
-    /// <summary>The row's button was pressed: the next key, mouse button or gamepad button pressed is its new input.</summary>
-    public void BeginRebind(InputAction action)
+    /// <summary>
+    /// The row's button was pressed: the next key, mouse button or gamepad button pressed is its new input; from the
+    /// gamepad column (<paramref name="pad"/>), the next gamepad button.
+    /// </summary>
+    public void BeginRebind(InputAction action, bool pad = false)
     {
-        Waiting = action;
+        Wait(action, pad);
         _waitFrom = World.Input().FramesSampled;
-        if (Status is not null) Status.Text = $"Press the new input for {ActionText(action)} (Escape cancels).";
+        if (Status is not null)
+            Status.Text = pad ? $"Press the new gamepad button for {ActionText(action)} (Escape cancels)."
+                : $"Press the new input for {ActionText(action)} (Escape cancels).";
         Refresh();
     }
 
@@ -93,8 +112,8 @@ public sealed class OptionsPage : Component
         if (Waiting is { } action)
         {
             if (input.FramesSampled <= _waitFrom) return; // the click that started the wait is no answer
-            if (input.AnyPressed() is not { } pressed) return;
-            Waiting = null;
+            if (input.AnyPressed(padOnly: WaitingForPad) is not { } pressed) return;
+            Wait(null);
             Rebind(action, pressed);
         }
     }
@@ -116,7 +135,7 @@ public sealed class OptionsPage : Component
     public void ResetControls()
     {
         Table.ResetToDefaults();
-        Waiting = null;
+        Wait(null);
         Save();
         Say("Controls reset to the defaults.");
         Refresh();
@@ -126,21 +145,35 @@ public sealed class OptionsPage : Component
     public void ToggleVSync() => Toggle(VSyncSetting, true);
     public void ToggleInvert() => Toggle(InvertSetting, false);
 
-    public void NextFrameCap()
+    public void NextFrameCap() => StepFrameCap(+1);
+
+    /// <summary>The frame cap one choice on (<paramref name="by"/> +1) or back (-1), wrapping round.</summary>
+    public void StepFrameCap(int by)
     {
         int now = World.Settings.GetInt(FrameCapSetting, 0);
-        int i = Array.IndexOf(FrameCaps, now);
-        World.Settings.Set(FrameCapSetting, FrameCaps[(i + 1) % FrameCaps.Length]);
+        int i = Math.Max(0, Array.IndexOf(FrameCaps, now));
+        World.Settings.Set(FrameCapSetting, FrameCaps[((i + by) % FrameCaps.Length + FrameCaps.Length) % FrameCaps.Length]);
         SaveAndRefresh();
     }
 
     /// <summary>The next interface size up, after the largest the smallest; saved at once and followed by every canvas.</summary>
-    public void NextInterfaceScale()
+    public void NextInterfaceScale() => StepInterfaceScale(+1);
+
+    /// <summary>One interface size up (<paramref name="by"/> +1) or down (-1), wrapping round at either end.</summary>
+    public void StepInterfaceScale(int by)
     {
         float now = UISystem.ClampInterfaceScale(World.Settings.GetFloat(UISystem.InterfaceScaleSetting, 1f));
-        float next = InterfaceScales[0];
-        foreach (float s in InterfaceScales)
-            if (s > now + 0.001f) { next = s; break; }
+        float next = by > 0 ? InterfaceScales[0] : InterfaceScales[^1];
+        if (by > 0)
+        {
+            foreach (float s in InterfaceScales)
+                if (s > now + 0.001f) { next = s; break; }
+        }
+        else
+        {
+            for (int i = InterfaceScales.Length - 1; i >= 0; i--)
+                if (InterfaceScales[i] < now - 0.001f) { next = InterfaceScales[i]; break; }
+        }
         World.Settings.Set(UISystem.InterfaceScaleSetting, next);
         SaveAndRefresh();
     }
@@ -169,10 +202,14 @@ public sealed class OptionsPage : Component
     }
 
     /// <summary>Steps the x-ray palette: default, red-green, blue-yellow.</summary>
-    public void NextPalette()
+    public void NextPalette() => StepPalette(+1);
+
+    /// <summary>The x-ray colours one choice on (+1) or back (-1), wrapping round.</summary>
+    public void StepPalette(int by)
     {
         var now = XrayPalettes.Current(World);
-        var next = XrayPalettes.All[(Array.IndexOf(XrayPalettes.All, now) + 1) % XrayPalettes.All.Length];
+        int n = XrayPalettes.All.Length;
+        var next = XrayPalettes.All[((Array.IndexOf(XrayPalettes.All, now) + by) % n + n) % n];
         World.Settings.Set(XrayPalettes.Setting, next.ToString());
         SaveAndRefresh();
     }
@@ -208,8 +245,8 @@ public sealed class OptionsPage : Component
     {
         foreach (var (action, row) in Rows)
         {
-            row.Keys.Text = Waiting == action ? WaitingText : Table.Label(action, pad: false) is { Length: > 0 } k ? k : "-";
-            row.Pad.Text = Table.Label(action, pad: true);
+            row.Keys.Text = Waiting == action && !WaitingForPad ? WaitingText : Table.Label(action, pad: false) is { Length: > 0 } k ? k : "-";
+            row.Pad.Text = Waiting == action && WaitingForPad ? WaitingPadText : Table.Label(action, pad: true) is { Length: > 0 } p ? p : "-";
         }
         var s = World.Settings;
         if (FullScreenText is not null) FullScreenText.Text = OnOff(s.GetBool(FullScreenSetting, false));

@@ -61,6 +61,8 @@ public sealed partial class LevelselectionPage : Component
             bool locked = i >= unlokedlevelcount;
             button.Transform.Find(LockMark)?.GameObject.SetActive(locked);
             button.Transform.Find(UnlockMark)?.GameObject.SetActive(!locked);
+            // The keyboard's focus starts on the furthest level reached, the one a returning player wants.
+            if (button.GetComponent<UIButton>() is { } card) card.FocusFirst = i == unlokedlevelcount - 1;
         }
         if (HorizontalBar is not null) HorizontalBar.Value = ScrollPositionFor(unlokedlevelcount);
         if (ProgressText is not null)
