@@ -88,9 +88,11 @@ internal sealed unsafe class UiRenderer : IDisposable
         static float Roundness(float w, float h, float radius) => Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(w, h)), 0f, 1f);
         var outer = new Rectangle(r.X - inner - glow, r.Y - inner - glow, r.Width + 2f * (inner + glow), r.Height + 2f * (inner + glow));
         Raylib.DrawRectangleRoundedLinesEx(outer, Roundness(outer.Width, outer.Height, 10f + glow), 8, glow,
-            ToRl(color with { A = color.A * 0.28f * pulse }));
+            ToRl(color with { A = color.A * 0.4f * pulse }));
         var edge = new Rectangle(r.X - inner, r.Y - inner, r.Width + 2f * inner, r.Height + 2f * inner);
-        Raylib.DrawRectangleRoundedLinesEx(edge, Roundness(edge.Width, edge.Height, 10f), 8, inner, ToRl(color with { A = color.A * (0.8f + 0.2f * pulse) }));
+        // The edge is paler than the glow, so it stands out on a gold button as well as on a dark card.
+        var pale = new EngineColor(color.R + (1f - color.R) * 0.55f, color.G + (1f - color.G) * 0.55f, color.B + (1f - color.B) * 0.55f, color.A * (0.85f + 0.15f * pulse));
+        Raylib.DrawRectangleRoundedLinesEx(edge, Roundness(edge.Width, edge.Height, 10f), 8, inner, ToRl(pale));
         Rlgl.DrawRenderBatchActive();
     }
 

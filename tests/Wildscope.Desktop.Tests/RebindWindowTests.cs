@@ -13,7 +13,7 @@ public class RebindWindowTests(ITestOutputHelper log)
 
     // Where things sit on a 1280x720 window.
     private const int StartX = 640, StartY = 467;
-    private const int PauseOptionsX = 640, PauseOptionsY = 441;
+    private const int PauseOptionsX = 640, PauseOptionsY = 408;
     private const int FireRowX = 450, FireRowY = 207;
 
     private static int Count(string output, string text) => Regex.Matches(output, Regex.Escape(text)).Count;

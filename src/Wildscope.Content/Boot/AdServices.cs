@@ -22,6 +22,7 @@ public static class AdServices
 
     /// <summary>Height of the banner strip in layout units (the canvas is 720 tall).</summary>
     public const float BannerHeight = BannerRoom.DefaultBannerHeight;
+    public const string ToastName = "Toast";
 
     private static readonly Color Backdrop = new(0.02f, 0.025f, 0.03f, 1f);
     private static readonly Color CreativeFace = new(0.12f, 0.2f, 0.16f, 1f);
@@ -141,7 +142,9 @@ public static class AdServices
     private static (GameObject Panel, UIText Label) BuildToast(GameObject root)
     {
         var size = new Vector2(720f, 60f);
-        var panel = MenuWidgets.Panel(root, "Toast", new Vector2(0.5f, 0f), new Vector2(0f, BannerHeight + 70f), size, new Color(0.03f, 0.04f, 0.05f, 0.92f));
+        // Under the pages' header band, where no page keeps a control: near the bottom it hid the settings card's last
+        // row and the hunt's controls, and a banner sits there too.
+        var panel = MenuWidgets.Panel(root, ToastName, new Vector2(0.5f, 1f), new Vector2(0f, -126f), size, new Color(0.03f, 0.04f, 0.05f, 0.92f));
         panel.GameObject.GetComponent<UIImage>()!.RaycastTarget = false; // a message, not a control
         var label = MenuWidgets.Text(panel.GameObject, "ToastText", new Vector2(0.5f), Vector2.Zero, size - new Vector2(30f, 10f), "", 28f, MenuWidgets.Bone);
         panel.GameObject.SetActive(false);

@@ -203,7 +203,36 @@ public sealed class Bindings
 
     /// <summary>A short label for the options page: the keyboard or mouse inputs, then the pad's.</summary>
     public string Label(InputAction action, bool pad) =>
-        string.Join(" / ", _table[action].Where(b => b.IsPad == pad).Select(b => Short(b.ToString()).ToUpper(CultureInfo.InvariantCulture)));
+        string.Join(" / ", _table[action].Where(b => b.IsPad == pad).Select(DisplayName));
+
+    /// <summary>
+    /// How the options page names an input: keys and mouse buttons by their setting names in capitals ("G",
+    /// "MOUSELEFT", sided keys shortened as "L-SHIFT"), gamepad buttons as printed on a common pad ("PAD A", "PAD RT", "PAD L-STICK UP").
+    /// </summary>
+    public static string DisplayName(InputBinding b) => b.Pad switch
+    {
+        PadButton.South => "PAD A",
+        PadButton.East => "PAD B",
+        PadButton.West => "PAD X",
+        PadButton.North => "PAD Y",
+        PadButton.LeftBumper => "PAD LB",
+        PadButton.RightBumper => "PAD RB",
+        PadButton.LeftTrigger => "PAD LT",
+        PadButton.RightTrigger => "PAD RT",
+        PadButton.Select => "PAD BACK",
+        PadButton.Start => "PAD START",
+        PadButton.LeftStickPress => "PAD L3",
+        PadButton.RightStickPress => "PAD R3",
+        PadButton.DpadUp => "PAD D-PAD UP",
+        PadButton.DpadDown => "PAD D-PAD DOWN",
+        PadButton.DpadLeft => "PAD D-PAD LEFT",
+        PadButton.DpadRight => "PAD D-PAD RIGHT",
+        PadButton.LeftStickUp => "PAD L-STICK UP",
+        PadButton.LeftStickDown => "PAD L-STICK DOWN",
+        PadButton.LeftStickLeft => "PAD L-STICK LEFT",
+        PadButton.LeftStickRight => "PAD L-STICK RIGHT",
+        _ => Short(b.ToString()).ToUpper(CultureInfo.InvariantCulture),
+    };
 
     /// <summary>"LeftShift" as "L-Shift": the sided keys' full names do not fit a row's button side by side.</summary>
     private static string Short(string name) =>

@@ -196,6 +196,8 @@ public sealed class UIFocus
             CancelKeyPress();
             _held = null;
             _lastMouse = new Vector2(float.NaN);
+            // Play took the pointer: a page opened after it (the pause page) starts on its main control again.
+            if (input.CursorLockedThisFrame) Array.Clear(_recent);
             return;
         }
 
@@ -397,7 +399,7 @@ public sealed class UIFocus
     }
 
     /// <summary>
-    /// The control nearest that way: its centre beyond the focused control's centre, scored by the distance along the
+    /// The control nearest that way (see <c>beyond</c> below), scored by the distance between the centres along the
     /// way plus twice the sideways gap between the two (a control in the same row or column wins over a closer one
     /// off to the side).
     /// </summary>
@@ -421,7 +423,15 @@ public sealed class UIFocus
                 FocusMove.Left => ac.X - bc.X,
                 _ => bc.X - ac.X,
             };
-            if (along <= 1f) continue;
+            // Really that way: its centre past the focused control's far edge, or its near edge past its centre.
+            bool beyond = move switch
+            {
+                FocusMove.Up => bc.Y < a.Y + 1f || b.YMax < ac.Y,
+                FocusMove.Down => bc.Y > a.YMax - 1f || b.Y > ac.Y,
+                FocusMove.Left => bc.X < a.X + 1f || b.XMax < ac.X,
+                _ => bc.X > a.XMax - 1f || b.X > ac.X,
+            };
+            if (along <= 1f || !beyond) continue;
             float gap = vertical
                 ? MathF.Max(0f, MathF.Max(a.X, b.X) - MathF.Min(a.XMax, b.XMax))
                 : MathF.Max(0f, MathF.Max(a.Y, b.Y) - MathF.Min(a.YMax, b.YMax));

@@ -126,15 +126,19 @@ public sealed class UIScrollView : Component
         SetPosition(_position - e.Delta.X / range, updateBar: true);
     }
 
-    /// <summary>Scrolls as little as needed to show the whole of <paramref name="rect"/> (pixels, top-left origin) in the viewport.</summary>
+    /// <summary>
+    /// Scrolls as little as needed to show the whole of <paramref name="rect"/> (pixels, top-left origin) in the
+    /// viewport, with a little room beside it where the viewport has it (for a focus ring drawn round it).
+    /// </summary>
     public void ScrollIntoView(UIRect rect)
     {
         float range = ScrollRangePixels;
         if (range <= 0f) return;
         var view = _viewport!.ScreenRect;
+        float room = MathF.Max(0f, MathF.Min(view.Width * 0.02f, (view.Width - rect.Width) * 0.5f));
         float shift = 0f;
-        if (rect.X < view.X) shift = rect.X - view.X;
-        else if (rect.XMax > view.XMax) shift = MathF.Min(rect.XMax - view.XMax, rect.X - view.X);
+        if (rect.X - room < view.X) shift = rect.X - room - view.X;
+        else if (rect.XMax + room > view.XMax) shift = MathF.Min(rect.XMax + room - view.XMax, rect.X - room - view.X);
         if (shift != 0f) SetPosition(_position + shift / range, updateBar: true);
     }
 

@@ -287,5 +287,5 @@ public sealed class OptionsPage : Component
         _ => a.ToString().ToUpperInvariant(),
     };
 
-    private static string Pretty(InputBinding b) => b.ToString().ToUpperInvariant();
+    private static string Pretty(InputBinding b) => Bindings.DisplayName(b);
 }

@@ -89,6 +89,29 @@ public class FocusTests
         Assert.Empty(p.Clicks);
     }
 
+    [Fact]
+    public void A_control_above_that_overlaps_the_focused_one_sideways_is_not_to_its_right()
+    {
+        // A settings card: a switch over a slider in the right column, two buttons in a row below.
+        using var f = new UiFixture();
+        UIButton Add(string name, float x, float y, float w, float h) =>
+            UIFactory.CreateButton(f.Root, name, new Vector2(0, 1), new Vector2(x + w / 2, -(y + h / 2)), new Vector2(w, h));
+        Add("Knob", 695, 315, 230, 30);
+        var rate = Add("Rate", 365, 490, 250, 60);
+        var share = Add("Share", 665, 490, 250, 60);
+        f.Frame();
+        f.UI.Focus.Focus(rate);
+        f.Script.Tap(Key.Right);
+        f.Frame(2);
+        Assert.Same(share, f.UI.Focus.Current);
+        f.Script.Tap(Key.Right);
+        f.Frame(2);
+        Assert.Same(share, f.UI.Focus.Current); // the slider above only overhangs it
+        f.Script.Tap(Key.Up);
+        f.Frame(2);
+        Assert.Equal("Knob", f.UI.Focus.Current!.GameObject.Name);
+    }
+
     [Theory]
     [InlineData(PadButton.DpadRight, "B")]
     [InlineData(PadButton.LeftStickRight, "B")]

@@ -85,6 +85,22 @@ public sealed class HudLayoutTests
         foreach (var name in new[] { "NextBtn", "DoubleRewardBtn" }) AssertTopAt(hunt, name, 720);
     }
 
+    [Fact]
+    public void The_pause_cards_controls_fill_it_evenly_under_its_title()
+    {
+        using var hunt = OrganMission(1280, 720);
+        hunt.UI.Click("PauseBtn");
+        hunt.Run(HuntScene.Frame);
+        var card = hunt.Ui.Pauseset!.Transform.Find("Card")!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        float contentTop = card.Y + 78f; // under the title band
+        var rects = new[] { "ResumeBtn", "PauseRetryBtn", "OptionsBtn", "PauseHomeBtn", "TouchControlsBtn" }
+            .Select(n => RectOf(hunt, n)).OrderBy(r => r.Y).ToList();
+        var gaps = new List<float> { rects[0].Y - contentTop };
+        for (int i = 1; i < rects.Count; i++) gaps.Add(rects[i].Y - rects[i - 1].YMax);
+        gaps.Add(card.YMax - rects[^1].YMax);
+        Assert.All(gaps, g => Assert.InRange(g, 8f, 24f));
+    }
+
     private static void AssertTopAt(HuntScene hunt, string name, int height)
     {
         var r = RectOf(hunt, name);

@@ -166,4 +166,94 @@ public sealed class OptionsPageTests
         button.SimulateClick();
         Assert.Equal(1.1f, Settings.Load(hunt.ConfigDirectory, hunt.World.Log).GetFloat(UISystem.InterfaceScaleSetting, 0f), 3);
     }
+
+    private static void Key1(HuntScene hunt, Key key)
+    {
+        hunt.Input.Tap(key);
+        hunt.Run(0.05f);
+    }
+
+    private static void Pad(HuntScene hunt, PadButton button)
+    {
+        hunt.Input.PadDown(button);
+        hunt.Input.PadUp(button);
+        hunt.Run(0.05f);
+    }
+
+    [Fact]
+    public void By_keys_alone_a_row_is_rebound_and_the_arrow_pressed_as_the_new_key_does_not_move_the_focus()
+    {
+        using var hunt = new HuntScene(level: 4);
+        var page = OpenFromPause(hunt);
+        var focus = hunt.UI.Focus;
+        Key1(hunt, Key.Tab); // shows the focus on the page's first row
+        Assert.Same(page.Rows[InputAction.Fire].Button, focus.Current);
+        Key1(hunt, Key.Enter);
+        Assert.Equal(OptionsPage.WaitingText, page.Rows[InputAction.Fire].Keys.Text);
+
+        Key1(hunt, Key.Down);
+        Assert.Equal("DOWN / MOUSELEFT", page.Rows[InputAction.Fire].Keys.Text);
+        Assert.Same(page.Rows[InputAction.Fire].Button, focus.Current);
+        Assert.Null(page.Waiting);
+
+        Key1(hunt, Key.Down); // the wait is over: the arrow moves the focus again
+        Assert.Same(page.Rows[InputAction.Scope].Button, focus.Current);
+        Key1(hunt, Key.Escape);
+        Assert.False(page.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_gamepad_column_waits_for_a_gamepad_button_only_and_saves_it()
+    {
+        using var hunt = new HuntScene(level: 4);
+        var page = OpenFromPause(hunt);
+        var row = page.Rows[InputAction.Fire];
+        Assert.True(hunt.UI.Focus.Focus(row.PadButton));
+        Pad(hunt, PadButton.South); // A presses the focused button
+        Assert.Equal(OptionsPage.WaitingPadText, row.Pad.Text);
+        Assert.True(page.WaitingForPad);
+
+        Key1(hunt, Key.G); // no answer to a gamepad wait
+        Assert.Equal(InputAction.Fire, page.Waiting);
+        Pad(hunt, PadButton.East); // B is crouch's: refused, not taken for back
+        Assert.Contains("PAD B already works CROUCH", page.Status!.Text, StringComparison.Ordinal);
+        Assert.True(page.GameObject.ActiveInHierarchy);
+
+        Pad(hunt, PadButton.South);
+        Pad(hunt, PadButton.RightBumper);
+        Assert.Equal("PAD RB", row.Pad.Text);
+        Assert.Equal("F / MOUSELEFT", row.Keys.Text);
+        Assert.Equal("F, MouseLeft, PadRightBumper", hunt.World.Input().Bindings.SettingText(InputAction.Fire));
+        Assert.Equal("F, MouseLeft, PadRightBumper", hunt.World.Settings.GetString("Bindings.Fire", ""));
+
+        Pad(hunt, PadButton.East); // B on the page, nothing awaited: back, as Escape
+        Assert.False(page.GameObject.ActiveInHierarchy);
+        Assert.True(hunt.World.Find("Pauseset") is { ActiveInHierarchy: true });
+    }
+
+    [Theory]
+    [InlineData("FrameCapBtn", Key.Right, "FrameCap", "30")]
+    [InlineData("FrameCapBtn", Key.Left, "FrameCap", "144")]
+    [InlineData("InvertBtn", Key.Right, "InvertMouse", "True")]
+    [InlineData("VSyncBtn", Key.Left, "VSync", "False")]
+    [InlineData("VolumeSlider", Key.Left, "MasterVolume", "0.95")]
+    [InlineData("SensitivitySlider", Key.Right, "MouseSensitivity", "1.2")]
+    public void Left_and_right_change_the_focused_switch_or_slider(string control, Key key, string setting, string expected)
+    {
+        using var hunt = new HuntScene(level: 4);
+        OpenFromPause(hunt);
+        var target = hunt.World.Find(control)!.GetComponent<UISelectable>()!;
+        Assert.True(hunt.UI.Focus.Focus(target));
+        Key1(hunt, key);
+        Assert.Same(target, hunt.UI.Focus.Current);
+        var s = hunt.World.Settings;
+        string now = setting switch
+        {
+            "FrameCap" => s.GetInt(setting, 0).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "InvertMouse" => s.GetBool(setting, false).ToString(),
+            "VSync" => s.GetBool(setting, true).ToString(),
+            _ => s.GetFloat(setting, 1f).ToString("0.##", System.Globalization.CultureInfo.InvariantCulture),
+        };
+        Assert.Equal(expected, now);
+    }
 }

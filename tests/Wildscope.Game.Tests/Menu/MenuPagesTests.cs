@@ -2,6 +2,7 @@ using Wildscope.Engine.Core;
 using Wildscope.Engine.Input;
 using Wildscope.Game.Profile;
 using Wildscope.Game.Retention;
+using Wildscope.Game.Ads;
 
 namespace Wildscope.Game.Tests.Menu;
 
@@ -138,6 +139,32 @@ public sealed class MenuLayoutTests
             var top = menu.UI.RaycastTop(new System.Numerics.Vector2(rect.Center.X, height - rect.Center.Y));
             Assert.True(top is not null && (top.GameObject == button.GameObject || top.Transform.IsChildOf(button.Transform)),
                 $"{button.Name} on {page} is covered by {top?.Name ?? "nothing"}");
+        }
+    }
+
+    [Theory]
+    [InlineData("SettingPage")]
+    [InlineData("MenuPage")]
+    [InlineData("UpgradePage")]
+    [InlineData("LevelselectionPage")]
+    public void A_toast_covers_no_button_of_the_page_it_shows_over(string page)
+    {
+        using var menu = new MenuScene(withAds: false, moreServices: w => Wildscope.Content.Boot.AdServices.Create(w, null, _ => { }));
+        switch (page)
+        {
+            case "SettingPage": menu.Manager.ShowSettingPage(); break;
+            case "UpgradePage": menu.Manager.ShowUpgradePage(); break;
+            case "LevelselectionPage": menu.Manager.ShowLevelSelectionPage(); break;
+        }
+        menu.Run(1f);
+        ToastHandler.Instance!.Show("Copied to the clipboard");
+        menu.World.Step(MenuScene.Frame);
+        var toast = menu.World.Find(Wildscope.Content.Boot.AdServices.ToastName)!.GetComponent<Wildscope.Engine.UI.RectTransform>()!.ScreenRect;
+        var root = menu.World.Find(page)!;
+        foreach (var button in root.GetComponentsInChildren<Wildscope.Engine.UI.UISelectable>())
+        {
+            var r = button.GetComponent<Wildscope.Engine.UI.RectTransform>()!.ScreenRect;
+            Assert.False(r.Intersect(toast).HasArea, $"The toast at {toast} covers {button.GameObject.Name} at {r}.");
         }
     }
 }
