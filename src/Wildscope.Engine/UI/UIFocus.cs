@@ -70,7 +70,8 @@ public sealed class UIFocus
     private FocusMove? _held;
     private float _heldFor, _nextRepeat;
     private Vector2 _lastMouse = new(float.NaN);
-    private int _retryIn;
+    private int _retryIn, _mouseSettle;
+    private const int MouseSettleFrames = 4;
 
     internal UIFocus(UISystem ui) => _ui = ui;
 
@@ -198,6 +199,8 @@ public sealed class UIFocus
             _lastMouse = new Vector2(float.NaN);
             // Play took the pointer: a page opened after it (the pause page) starts on its main control again.
             if (input.CursorLockedThisFrame) Array.Clear(_recent);
+            // Freeing the pointer puts it back where the window likes it: that jump is no player moving the mouse.
+            _mouseSettle = MouseSettleFrames;
             return;
         }
 
@@ -245,6 +248,12 @@ public sealed class UIFocus
     private void FollowMouse(InputSystem input)
     {
         var m = input.MousePosition;
+        if (_mouseSettle > 0)
+        {
+            _mouseSettle--;
+            _lastMouse = m;
+            return;
+        }
         bool moved = !float.IsNaN(_lastMouse.X) && Vector2.Distance(m, _lastMouse) >= MouseWakePixels;
         if (float.IsNaN(_lastMouse.X) || moved) _lastMouse = m;
         bool clicked = input.GetMouseButtonDown(MouseButton.Left) || input.GetMouseButtonDown(MouseButton.Right) || input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Began;

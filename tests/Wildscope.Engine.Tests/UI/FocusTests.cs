@@ -416,6 +416,26 @@ public class FocusTests
         Assert.Empty(p.Clicks);
     }
 
+    [Fact]
+    public void The_pointer_put_back_when_a_hunt_frees_it_does_not_hide_the_focus_but_a_real_move_does()
+    {
+        using var p = new Page();
+        p.F.Script.SetMousePosition(p.F.FromTopLeft(640, 30)); // over no control
+        p.F.Frame();
+        p.Focus.Focus(p.Buttons["A"]);
+        p.F.World.Input().CursorLocked = true;
+        p.F.Frame(3);
+        p.F.World.Input().CursorLocked = false;
+        p.F.Frame();
+        p.F.Script.SetMousePosition(p.F.FromTopLeft(640, 360)); // a frame later the window centres the freed pointer
+        p.F.Frame(2);
+        Assert.True(p.Focus.Visible);
+        p.F.Frame(6);
+        p.F.Script.SetMousePosition(p.F.FromTopLeft(660, 690));
+        p.F.Frame();
+        Assert.False(p.Focus.Visible);
+    }
+
     private sealed class Probe : Component
     {
         public Action? Frame;
