@@ -1,8 +1,8 @@
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Input;
+using Wildscope.Game.Ads;
 using Wildscope.Game.Profile;
 using Wildscope.Game.Retention;
-using Wildscope.Game.Ads;
 
 namespace Wildscope.Game.Tests.Menu;
 
