@@ -113,7 +113,9 @@ public sealed class GameWindow : IDisposable
     private bool OpenWindow(int cap, bool vsync)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        // Kept running while minimised (raylib would otherwise block in the window system until restored), so the
+        // game's application-state notification sees the minimising and the restoring; those frames hold time still.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
@@ -165,6 +167,11 @@ public sealed class GameWindow : IDisposable
         Clock.Restart();
         while (!Raylib.WindowShouldClose())
         {
+            if (Raylib.IsWindowMinimized())
+            {
+                MinimizedFrame();
+                continue;
+            }
             long t0 = Stopwatch.GetTimestamp();
             HandleWindowKeys();
             float dt = _options.FixedFrameDelta ?? MathF.Min(Raylib.GetFrameTime(), _options.MaxFrameDelta);
@@ -205,6 +212,22 @@ public sealed class GameWindow : IDisposable
         using var self = Process.GetCurrentProcess();
         double seconds = (DateTime.Now - self.StartTime).TotalSeconds;
         _world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {seconds:0.000} s after launch, in scene '{_world.Scenes.Active.Name}'."));
+    }
+
+    /// <summary>Seconds between the frames of a minimised window.</summary>
+    private const double MinimizedFrameSeconds = 0.05;
+
+    /// <summary>
+    /// A frame while minimised: the world steps without time (its input and application state are read, nothing
+    /// moves) and nothing is drawn to see, at a slow pace so a minimised game costs next to nothing.
+    /// </summary>
+    private void MinimizedFrame()
+    {
+        _world.Step(0f);
+        Raylib.BeginDrawing();
+        Raylib.EndDrawing(); // also takes the window system's events, the restore among them
+        Raylib.WaitTime(MinimizedFrameSeconds);
+        _lastFrameStamp = 0; // the pause is not a frame time
     }
 
     /// <summary>Draws the frame; returns when the 3D part was submitted (a stopwatch timestamp).</summary>
