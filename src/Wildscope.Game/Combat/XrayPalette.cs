@@ -8,8 +8,8 @@ namespace Wildscope.Game.Combat;
 public enum XrayPalette { Default, RedGreen, BlueYellow }
 
 /// <summary>
-/// The colours of one palette: the see-through body (with its alpha), each organ, and the outline drawn round every
-/// organ. The colour-blind palettes keep the heart apart from the body and the lungs by lightness as well as by hue,
+/// The colours of one palette: the see-through body's tint (with its alpha; the coat's own colours are multiplied by
+/// it), each organ, and the outline drawn round every organ. The colour-blind palettes keep the heart apart from the body and the lungs by lightness as well as by hue,
 /// on the axis that kind of colour vision still sees.
 /// </summary>
 public sealed record XrayColours(Color Body, Color Brain, Color Lungs, Color Heart, Color Outline);
@@ -18,7 +18,7 @@ public static class XrayPalettes
 {
     public const string Setting = "XrayPalette";
 
-    /// <summary>The name of an organ's outline child, a mirrored and enlarged copy of the organ that only shows its far side.</summary>
+    /// <summary>The name of an organ's outline child, an enlarged inside-out copy of the organ that only shows its far side.</summary>
     public const string OutlineName = "Outline";
 
     /// <summary>How much larger than its organ the outline is drawn: a rim of a fifth of the organ's size all round.</summary>
@@ -32,13 +32,14 @@ public static class XrayPalettes
     // Red-green: everything on the blue-yellow axis. A pale blue body, dark navy lungs, a bright yellow heart and an
     // amber brain, outlined in black: the heart is the lightest thing inside the darkest.
     private static readonly XrayColours RedGreenColours = new(
-        new Color(0.5f, 0.7f, 1f, 0.4f), new Color(1f, 0.72f, 0.1f), new Color(0.08f, 0.12f, 0.45f), new Color(1f, 0.95f, 0.1f),
+        new Color(0.5f, 0.7f, 1f, 0.35f), new Color(1f, 0.72f, 0.1f), new Color(0.08f, 0.12f, 0.45f), new Color(1f, 0.95f, 0.1f),
         Color.Black);
 
-    // Blue-yellow: everything on the red-green axis and on lightness. A pale grey body, charcoal lungs, a vivid red
-    // heart and a magenta brain, outlined in white.
+    // Blue-yellow: everything on the red-green axis and on lightness. A dim grey body that recedes (the coat's own
+    // warm colour shows through it, and that colour vision sees it pinkish), charcoal lungs, a vivid red heart and a
+    // magenta brain, outlined in white.
     private static readonly XrayColours BlueYellowColours = new(
-        new Color(0.85f, 0.85f, 0.85f, 0.4f), new Color(0.95f, 0.2f, 0.7f), new Color(0.1f, 0.1f, 0.1f), new Color(1f, 0.2f, 0.25f),
+        new Color(0.55f, 0.62f, 0.62f, 0.3f), new Color(0.95f, 0.2f, 0.7f), new Color(0.1f, 0.1f, 0.1f), new Color(1f, 0.15f, 0.2f),
         Color.White);
 
     public static readonly XrayPalette[] All = [XrayPalette.Default, XrayPalette.RedGreen, XrayPalette.BlueYellow];
@@ -91,15 +92,32 @@ public static class XrayPalettes
     }
 
     /// <summary>
-    /// Gives an organ its outline: the same mesh, mirrored and enlarged round the organ's middle, so that with the
-    /// near faces culled only its far side shows, as a rim round the organ. The organ's mesh must be symmetric across
-    /// its own x = 0, as every organ is.
+    /// Gives an organ its outline: the organ's mesh turned inside out (every triangle wound the other way) and drawn
+    /// enlarged round the organ's middle, so that with back faces culled only its far side shows, as a rim round the
+    /// organ, which is drawn in front of it.
     /// </summary>
     public static void AddOutline(GameObject organ, Mesh mesh, int layer)
     {
         var rim = organ.CreateChild(OutlineName);
         rim.Layer = layer;
-        rim.Transform.LocalScale = new System.Numerics.Vector3(-OutlineScale, OutlineScale, OutlineScale);
-        rim.AddComponent(new MeshRenderer { Mesh = mesh, Material = Material.UnlitColor(DefaultColours.Outline, organ.Name + " outline") });
+        rim.Transform.LocalScale = new System.Numerics.Vector3(OutlineScale);
+        rim.AddComponent(new MeshRenderer { Mesh = InsideOut(mesh), Material = Material.UnlitColor(DefaultColours.Outline, organ.Name + " outline") });
+    }
+
+    private static readonly Dictionary<Mesh, Mesh> Hulls = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The same surface wound the other way round, with its normals turned inwards; made once per mesh.</summary>
+    public static Mesh InsideOut(Mesh mesh)
+    {
+        lock (Hulls)
+        {
+            if (Hulls.TryGetValue(mesh, out var hull)) return hull;
+            var indices = (int[])mesh.Indices.Clone();
+            for (int i = 0; i + 2 < indices.Length; i += 3) (indices[i + 1], indices[i + 2]) = (indices[i + 2], indices[i + 1]);
+            var normals = Array.ConvertAll(mesh.Normals, n => -n);
+            hull = new Mesh(mesh.Name + " inside out", (System.Numerics.Vector3[])mesh.Positions.Clone(), normals, indices, mesh.Colors is null ? null : (Color[])mesh.Colors.Clone());
+            Hulls[mesh] = hull;
+            return hull;
+        }
     }
 }

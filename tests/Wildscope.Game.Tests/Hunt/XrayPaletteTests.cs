@@ -38,11 +38,23 @@ public sealed class XrayPaletteTests
                 var rim = organ.Transform.Find(XrayPalettes.OutlineName)!;
                 Assert.True(rim.GameObject.ActiveInHierarchy);
                 Assert.Equal(colours.Outline, MaterialOf(rim.GameObject).Color);
-                // Mirrored (so only its far side is drawn) and larger than the organ all round, on the same mesh.
-                Assert.True(rim.LocalScale.X < 0f && rim.LocalScale.Y > 1f && rim.LocalScale.Z > 1f && -rim.LocalScale.X > 1f);
-                Assert.Same(organ.GetComponent<MeshRenderer>()!.Mesh, rim.GameObject.GetComponent<MeshRenderer>()!.Mesh);
+                // Larger than the organ all round, and its surface inside out, so only its far side is drawn.
+                Assert.True(rim.LocalScale.X > 1f && rim.LocalScale.Y == rim.LocalScale.X && rim.LocalScale.Z == rim.LocalScale.X);
+                AssertInsideOut(organ.GetComponent<MeshRenderer>()!.Mesh!, rim.GameObject.GetComponent<MeshRenderer>()!.Mesh!);
             }
         }
+    }
+
+    /// <summary>Every triangle of <paramref name="hull"/> is the organ's, facing the other way.</summary>
+    private static void AssertInsideOut(Mesh organ, Mesh hull)
+    {
+        Assert.Equal(organ.Positions, hull.Positions);
+        Assert.Equal(organ.TriangleCount, hull.TriangleCount);
+        static System.Numerics.Vector3 Face(Mesh m, int i) =>
+            System.Numerics.Vector3.Cross(m.Positions[m.Indices[i + 1]] - m.Positions[m.Indices[i]], m.Positions[m.Indices[i + 2]] - m.Positions[m.Indices[i]]);
+        for (int i = 0; i < hull.Indices.Length; i += 3)
+            Assert.True(System.Numerics.Vector3.Distance(Face(hull, i), -Face(organ, i)) < 1e-6f, $"triangle {i / 3} faces the organ's way");
+        Assert.All(hull.Normals.Zip(organ.Normals), p => Assert.Equal(-p.Second, p.First));
     }
 
     [Fact]
