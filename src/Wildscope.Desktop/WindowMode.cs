@@ -23,6 +23,7 @@ internal static class WindowMode
             Frames = cl.Frames ?? (cl.Screenshot is not null ? DefaultScreenshotFrames : null),
             ScreenshotPath = cl.Screenshot,
             ScreenshotFolder = dataDir,
+            IconPath = Path.Combine(AppContext.BaseDirectory, "Data", "wildscope.png"),
             MeasureFps = cl.MeasureFps,
             ScriptedKeys = held,
         };

@@ -124,6 +124,7 @@ public sealed class GameWindow : IDisposable
         // Escape is the game's back key; only the window's close button ends the game.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
+        SetIcon();
         Raylib.SetTargetFPS(cap > 0 ? cap : 0);
 
         _gpu = new GpuResources();
@@ -131,6 +132,20 @@ public sealed class GameWindow : IDisposable
         _scene = new SceneRenderer(_gpu, _shader);
         _ui = new UiRenderer(_gpu, _world.Log);
         return true;
+    }
+
+    private void SetIcon()
+    {
+        if (_options.IconPath is not { } path || !File.Exists(path)) return;
+        var icon = Raylib.LoadImage(path);
+        if (!Raylib.IsImageValid(icon))
+        {
+            _world.Log.Error($"The window icon '{path}' could not be read.");
+            return;
+        }
+        Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8); // the only format a window icon takes
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     private static bool NoDisplay() =>

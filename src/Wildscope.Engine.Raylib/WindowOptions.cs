@@ -7,6 +7,9 @@ public sealed record WindowOptions
     public int Height { get; init; } = 720;
     public string Title { get; init; } = "Wildscope";
 
+    /// <summary>A PNG the window shows as its icon (in the task bar and the window switcher); none when null or missing.</summary>
+    public string? IconPath { get; init; }
+
     /// <summary>Stop after this many frames; null runs until the window is closed.</summary>
     public int? Frames { get; init; }
 

@@ -463,24 +463,26 @@ public static class HudBuilder
     }
 
     /// <summary>
-    /// The captions' box: bottom centre, over the health track and clear of the crouch and zoom buttons on its right,
-    /// three short lines on a dark backing that shows only while there is a line.
+    /// The captions' box: bottom centre, over the health track and clear of the crouch and zoom buttons on its right;
+    /// three rows, each a short line on a dark strip that shows only while the row has a line.
     /// </summary>
     private static void BuildCaptions(GameObject controls)
     {
-        var size = new Vector2(500f, 78f);
-        var box = UIFactory.CreateRect(controls, "Captions", new Vector2(0.5f, 0f), new Vector2(0f, 104f), size);
-        var back = UIFactory.CreateStretched(box.GameObject, "CaptionsBack");
-        HudStyle.Dress(back, size, new Color(0f, 0f, 0f, 0.6f), radius: 8f);
-        back.GameObject.SetActive(false);
-        var text = UIFactory.AddText(UIFactory.CreateStretched(box.GameObject, "CaptionsText"), "", 20f);
-        text.Color = HudColors.Bone;
-        text.Shadow = true;
-        box.GameObject.AddComponent<Captions>(c =>
+        const float rowHeight = 26f, gap = 3f;
+        var box = UIFactory.CreateRect(controls, "Captions", new Vector2(0.5f, 0f), new Vector2(0f, 104f), new Vector2(500f, Captions.MaxLines * (rowHeight + gap)));
+        var captions = box.GameObject.AddComponent<Captions>();
+        for (int i = 0; i < Captions.MaxLines; i++)
         {
-            c.Text = text;
-            c.Back = back.GameObject;
-        });
+            var size = new Vector2(500f, rowHeight);
+            var row = UIFactory.CreateRect(box.GameObject, "CaptionRow" + i, new Vector2(0.5f, 0f), new Vector2(0f, rowHeight * 0.5f + i * (rowHeight + gap)), size);
+            var back = UIFactory.CreateStretched(row.GameObject, "CaptionBack");
+            HudStyle.Dress(back, size, new Color(0f, 0f, 0f, 0.6f), radius: 6f);
+            back.GameObject.SetActive(false);
+            var text = UIFactory.AddText(UIFactory.CreateStretched(row.GameObject, "CaptionText"), "", 19f);
+            text.Color = HudColors.Bone;
+            text.Shadow = true;
+            captions.Rows.Add((text, back.GameObject));
+        }
     }
 
     private static void AddSounds(GameObject root, UIcontrol ui)

@@ -23,10 +23,8 @@ public sealed class Captions : Component
     /// <summary>Nearer than this the sound is the hunter's own (his shot): no way is given.</summary>
     public const float OwnSoundMetres = 2.5f;
 
-    public UIText? Text;
-
-    /// <summary>The backing behind the lines, shown while there are any.</summary>
-    public GameObject? Back;
+    /// <summary>One row per line, the newest at the bottom: its text and the dark strip behind it, shown while it has a line.</summary>
+    public readonly List<(UIText Text, GameObject Back)> Rows = new();
 
     private readonly List<(string Line, float Until)> _lines = new();
     private Action<AudioVoice>? _heard;
@@ -110,7 +108,13 @@ public sealed class Captions : Component
         }
         if (!_dirty) return;
         _dirty = false;
-        if (Text is not null) Text.Text = string.Join('\n', _lines.ConvertAll(l => l.Line));
-        Back?.SetActive(_lines.Count > 0);
+        // The newest line sits on the bottom row, the older ones above it.
+        for (int row = 0; row < Rows.Count; row++)
+        {
+            int line = _lines.Count - 1 - row;
+            var (text, back) = Rows[row];
+            text.Text = line >= 0 ? _lines[line].Line : "";
+            back.SetActive(line >= 0);
+        }
     }
 }

@@ -54,14 +54,13 @@ public sealed class CaptionsTests
         if (on)
         {
             Assert.Equal(["Gunshot", "Deer bleats, right"], captions.Lines);
-            Assert.Equal("Gunshot\nDeer bleats, right", captions.Text!.Text);
-            Assert.True(captions.Back!.ActiveSelf);
+            Assert.Equal(["Deer bleats, right", "Gunshot", ""], captions.Rows.Select(r => r.Text.Text)); // the newest at the bottom
+            Assert.Equal([true, true, false], captions.Rows.Select(r => r.Back.ActiveSelf));
         }
         else
         {
             Assert.Empty(captions.Lines);
-            Assert.Equal("", captions.Text!.Text);
-            Assert.False(captions.Back!.ActiveSelf);
+            Assert.All(captions.Rows, r => Assert.False(r.Back.ActiveSelf));
         }
     }
 
@@ -82,7 +81,7 @@ public sealed class CaptionsTests
         hunt.World.Time.TimeScale = 0f; // the pause page holds game time, not the captions' clock
         hunt.Run(Captions.ShowSeconds + 0.2f);
         Assert.Empty(captions.Lines);
-        Assert.False(captions.Back!.ActiveSelf);
+        Assert.All(captions.Rows, r => Assert.False(r.Back.ActiveSelf));
 
         for (int i = 0; i < Captions.MaxLines + 2; i++) captions.Show("line " + i);
         hunt.Run(0.1f);
