@@ -113,7 +113,7 @@ public static class LevelObjectBuilder
         if (info.Ride is { } ride)
         {
             var track = level.CreateChild("RidePath_" + ride.Vehicle);
-            var path = Waypoints(track, "Path", ride.Path, ground);
+            var path = Waypoints(track, "Path", OverTheGround(ride.Path), ground);
             // A ride carries the hunter when the level starts him on it; one laid out elsewhere (the boat
             // moored on the river of the last level) stays where it is.
             bool aboard = !ride.Moored && ride.Path.Count > 0 && Vector2.Distance(ride.Path[0], info.PlayerStart) < RideBoardingDistance;
@@ -152,6 +152,30 @@ public static class LevelObjectBuilder
     }
 
     public static Vector3 OnGround(Vector2 p, GroundHeight ground) => new(p.X, ground(p.X, p.Y), p.Y);
+
+    /// <summary>Longest straight run of a ride between two of its waypoints.</summary>
+    public const float RideStep = 4f;
+
+    /// <summary>
+    /// A ride's authored path with points put in every <see cref="RideStep"/> metres. A ride runs straight from
+    /// waypoint to waypoint and each waypoint sits on the ground, so over a long run the ride cut under every rise
+    /// of the land between them, its deck sank into the snow and the hunter was left standing while it slid on.
+    /// </summary>
+    public static List<Vector2> OverTheGround(IReadOnlyList<Vector2> path)
+    {
+        var points = new List<Vector2>();
+        for (int i = 0; i < path.Count; i++)
+        {
+            if (i > 0)
+            {
+                Vector2 a = path[i - 1], b = path[i];
+                int steps = (int)MathF.Ceiling(Vector2.Distance(a, b) / RideStep);
+                for (int k = 1; k < steps; k++) points.Add(Vector2.Lerp(a, b, k / (float)steps));
+            }
+            points.Add(path[i]);
+        }
+        return points;
+    }
 
     private static List<GameObject> Waypoints(GameObject level, string name, IReadOnlyList<Vector2> points, GroundHeight ground)
     {

@@ -48,6 +48,8 @@ public static class RideBuilder
             speed = speed,
             isMove = carriesPlayer,
             Model = model.Transform,
+            // The rider keeps his feet on the deck (2.6 m across, less his own half-width).
+            DeckHalfSize = carriesPlayer ? 0.9f : 0f,
         });
         ride.SetActive(true);
         return ride;

@@ -25,9 +25,17 @@ public static class ThemeSceneBuilder
     public const float TerrainSize = ThemeLook.TerrainSize;
     public const int TerrainResolution = ThemeLook.TerrainResolution;
 
-    /// <summary>The aim camera's pitch limits (its up-is-positive angle): about 5.5 degrees below the horizon to 23 above.</summary>
-    public const float MinPitch = -7f;
+    /// <summary>
+    /// The aim camera's pitch limits (its up-is-positive angle): about 40 degrees below the horizon to 23 above.
+    /// The low limit lets the player look down at an animal that has come up to him (a wolf at two or three metres,
+    /// from the deck of a moving sled too); at 5.5 degrees below the horizon, as it once was, anything closer than
+    /// about ten metres went out of the bottom of the view and could not be shot.
+    /// </summary>
+    public const float MinPitch = -41.5f;
     public const float MaxPitch = 20f;
+
+    /// <summary>The pitch a hunt opens at: just below the horizon, on the land ahead.</summary>
+    public const float StartPitch = -5.5f;
 
     /// <summary>Where the player stands when the level file does not say.</summary>
     public static readonly Vector2 DefaultPlayerSpot = new(0f, -40f);
@@ -77,8 +85,8 @@ public static class ThemeSceneBuilder
         });
         rig.Controller.footSounds = ThemeSounds.Footsteps(theme.Ground);
         rig.Controller.Jumpsounds = [ThemeSounds.Landing(theme.Ground)];
-        // The aim camera starts at its lowest pitch; keep that just below the horizon so a hunt opens on the
-        // land ahead, not on the player's feet.
+        // A hunt opens on the land ahead, not on the player's feet, however far down he may look later.
+        rig.Aim.StartPitch = StartPitch;
         rig.Aim.minYAngle = MinPitch;
         rig.Aim.maxYAngle = MaxPitch;
         PlayerRig.Wire(rig, ui);
@@ -140,6 +148,10 @@ public static class ThemeSceneBuilder
         {
             foreach (var a in level.Animals) KeepPath(keep, spot, a.Position, a.Path);
             foreach (var s in level.Spawners) KeepPath(keep, spot, s.Position, s.Path);
+            foreach (var d in level.Dinosaurs) KeepPath(keep, spot, d.Position, d.Path, DinosaurTrackWidth);
+            // A ride's track is kept wide: a cabin or a rock in its way would scrape the hunter off the deck.
+            if (level.Ride is { Path.Count: > 1 } ride)
+                for (int i = 1; i < ride.Path.Count; i++) keep.Add(ride.Path[i - 1], ride.Path[i], RideTrackWidth);
         }
         var batch = new PropBatch(world, field);
         theme.Scatter(batch, new Random(4242 + LevelselectionPage.CurrentLevel), spot, keep);
@@ -147,13 +159,17 @@ public static class ThemeSceneBuilder
         return batch.Root;
     }
 
-    private static void KeepPath(KeepOut keep, Vector2 spot, Vector2 start, IReadOnlyList<Vector2> path)
+    /// <summary>Half-widths of ground kept clear along a ride's track and a dinosaur's walk.</summary>
+    public const float RideTrackWidth = 6f;
+    public const float DinosaurTrackWidth = 7f;
+
+    private static void KeepPath(KeepOut keep, Vector2 spot, Vector2 start, IReadOnlyList<Vector2> path, float width = 4f)
     {
         var previous = start;
         keep.Add(spot, start, 2.5f);
         foreach (var p in path)
         {
-            keep.Add(previous, p, 4f);
+            keep.Add(previous, p, width);
             keep.Add(spot, p, 2f);
             previous = p;
         }

@@ -40,6 +40,9 @@ public sealed partial class AnimController : Component
     public GameObject? Target;
 
     public bool isAttackMode;
+
+    /// <summary>How far short of the hunter an animal charging him in attack mode stops.</summary>
+    public const float ChaseStandOff = 3f;
     public NavAgent? Agent;
     public List<GameObject> Waypoints = new();
     public int WaypointIndex;
@@ -197,6 +200,7 @@ public sealed partial class AnimController : Component
         {
             Agent.Enabled = true;
             Agent.IsStopped = false;
+            Agent.StoppingDistance = 0f;
             Agent.SetDestination(next.Transform.Position);
         }
 
@@ -230,6 +234,9 @@ public sealed partial class AnimController : Component
                 {
                     Agent.Enabled = true;
                     Agent.IsStopped = false;
+                    // It comes up to the hunter and stands its ground in front of him, in sight and in reach of
+                    // his gun: run into his own place it shoved him about, off a moving sled's deck too.
+                    Agent.StoppingDistance = ChaseStandOff;
                     Agent.SetDestination(Target.Transform.Position);
                 }
                 break;

@@ -50,6 +50,12 @@ public sealed class CameraControllesAssaults : Component
     public float extraXVal;
     public float extraYVal;
     public bool zoomMode;
+
+    /// <summary>
+    /// The pitch the hunt opens at, before the limits (-40, at or under the lowest pitch of most rigs). A scene
+    /// that lets the player look far down, at an animal at his feet, authors a start near the horizon instead.
+    /// </summary>
+    public float StartPitch = -40f;
     public int targetZoomVal = 40;
 
     /// <summary>Set when the final bullet takes over; the look control stops for good.</summary>
@@ -95,7 +101,7 @@ public sealed class CameraControllesAssaults : Component
         var view = HuntView.Of(World);
         view.ResetLook();
         targetCamera = GetComponent<Camera>();
-        rotationY = -40f;
+        rotationY = StartPitch;
         rotationX = 15f;
         // The start pitch is held to the same limits as every later one: otherwise the hunt opens staring at
         // the ground and snaps up on the first drag.

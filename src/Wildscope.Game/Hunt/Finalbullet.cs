@@ -26,6 +26,15 @@ public sealed class Finalbullet : Component, ITriggerEnterHandler
     public const float MaxFieldOfView = 80f;
     public const float ProbeLength = 0.5f;
 
+    /// <summary>
+    /// How far a bullet flies before it is taken to have met nothing (the winning shot's line went to the sky, or
+    /// the quarry fell out of it): well past twice the recorded distance. It ends there, and the hunt completes as
+    /// after any impact instead of hanging with the bullet flying on for ever.
+    /// </summary>
+    public float MaxFlight => 2f * distance + 100f;
+
+    private float _flown;
+
     /// <summary>Where the shot resolver last struck a hit box: the struck target's position, its own local placement.</summary>
     public static Vector3 Finalcharacterpos { get => s_finalcharacterpos.Value; set => s_finalcharacterpos.Value = value; }
     private static readonly WorldLocal<Vector3> s_finalcharacterpos = new();
@@ -111,7 +120,17 @@ public sealed class Finalbullet : Component, ITriggerEnterHandler
         // The probe reaches at least as far as the bullet goes this tick: a fast bullet (a long recorded
         // distance) would otherwise step over a slim target and never strike anything.
         float reach = MathF.Max(ProbeLength, flying * Time.DeltaTime);
-        if (!World.Physics().Raycast(Transform.Position, ahead, out var probe, reach, _Layermaskval) || Lookcharacternow) return;
+        if (Lookcharacternow) return;
+        _flown += flying * Time.DeltaTime;
+        if (!World.Physics().Raycast(Transform.Position, ahead, out var probe, reach, _Layermaskval))
+        {
+            if (_flown >= MaxFlight)
+            {
+                Log.Info("The final bullet met nothing; the hunt completes where it is.");
+                Strike(GameObject, Transform.Position);
+            }
+            return;
+        }
         hit = probe;
 
         if (IsTargetTag(probe.GameObject.Tag))

@@ -28,11 +28,22 @@ public sealed class Loopmove : Component
     /// <summary>Only a rider within this distance of the ride is carried, so a player who has stepped off stays put.</summary>
     public float BoardRadius = 6f;
 
+    /// <summary>How far from the ride's centre its rider may stand, each way along the ground; 0 leaves him free.</summary>
+    public float DeckHalfSize;
+
     /// <summary>The vehicle's drawn model, turned to face where it goes; the carrier itself never turns, so the rider's view holds still.</summary>
     public Transform? Model;
 
+    /// <summary>
+    /// Levels in which a ride never moves, whatever its path says: the hunt there is played on foot. Of these only
+    /// the last level has a ride (its river boat, which stays moored); 16 and 19 are kept for levels to come.
+    /// </summary>
+    public static readonly IReadOnlySet<int> StillLevels = new HashSet<int> { 4, 7, 9, 10, 13, 15, 16, 19 };
+
     protected override void OnStart()
     {
+        // Switched off, but the path markers below are still hidden: they are only for laying out the level.
+        if (StillLevels.Contains(Profile.LevelselectionPage.CurrentLevel)) Enabled = false;
         targetwaypoint = 0;
         if (waypoints.Length > 0) waypoints[0] = GameObject;
         // The path markers are only for laying out the level; the vehicle itself stays drawn.
@@ -93,8 +104,17 @@ public sealed class Loopmove : Component
         Vector3 flat = Rider.Position - from;
         flat.Y = 0f;
         if (flat.Length() > BoardRadius) return;
-        if (Rider.GameObject.GetComponent<CharacterMover>() is { Enabled: true } mover) mover.Move(delta);
-        else Rider.Position += delta;
+        // Carried, not walked: the ride takes its rider along whatever brushes him. His own steps still collide.
+        Vector3 at = Rider.Position + delta;
+        // And he stays aboard: an animal crossing the track pushed him off the back of the deck, which slid on
+        // from under his feet and left him standing in the snow.
+        if (DeckHalfSize > 0f)
+        {
+            Vector3 centre = from + delta;
+            at.X = Math.Clamp(at.X, centre.X - DeckHalfSize, centre.X + DeckHalfSize);
+            at.Z = Math.Clamp(at.Z, centre.Z - DeckHalfSize, centre.Z + DeckHalfSize);
+        }
+        Rider.Position = at;
     }
 
     public static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)

@@ -286,6 +286,27 @@ public sealed class AnimalBehaviourTests
     }
 
     [Fact]
+    public void A_charging_animal_stops_in_front_of_the_player_instead_of_running_into_him()
+    {
+        using var f = new HuntField();
+        var player = f.World.CreateObject("Player");
+        player.Tag = "Player";
+        player.Transform.Position = new Vector3(30, 0, 0);
+        var wolf = f.Animal(Wildscope.Content.Animals.AnimalKind.Wolf, Animstate.Run, Vector3.Zero, new Vector3(0, 0, -200));
+        wolf.isAttackMode = true;
+        f.Wait(15f);
+        float apart = Vector3.Distance(player.Transform.Position, wolf.Transform.Position);
+        Assert.InRange(apart, AnimController.ChaseStandOff - 0.3f, AnimController.ChaseStandOff + 0.3f);
+        Vector3 toPlayer = Vector3.Normalize(player.Transform.Position - wolf.Transform.Position);
+        Assert.True(Vector3.Dot(wolf.Transform.Forward, toPlayer) > 0.99f);
+
+        // The hunter moves on (a ride carries him): the wolf follows and stops short of him again.
+        player.Transform.Position = new Vector3(30, 0, 20);
+        f.Wait(10f);
+        Assert.InRange(Vector3.Distance(player.Transform.Position, wolf.Transform.Position), AnimController.ChaseStandOff - 0.3f, AnimController.ChaseStandOff + 0.3f);
+    }
+
+    [Fact]
     public void Disabling_an_animal_stops_both_its_agent_and_its_animation()
     {
         using var f = new HuntField();

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Mathematics;
+using Wildscope.Engine.Rendering;
 using Wildscope.Game.Hunt;
+using Wildscope.Game.Profile;
 
 namespace Wildscope.Game.Tests.Combat;
 
@@ -86,6 +88,30 @@ public sealed class RideTests : IDisposable
         var held = ride.Transform.Position;
         _f.Wait(1f);
         Assert.Equal(held, ride.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(4, false)]
+    [InlineData(9, false)]
+    [InlineData(15, false)]
+    [InlineData(8, true)]
+    [InlineData(14, true)]
+    public void In_the_levels_played_on_foot_a_ride_never_moves_but_its_markers_still_hide(int level, bool moves)
+    {
+        LevelselectionPage.CurrentLevel = level;
+        try
+        {
+            var (ride, _) = Ride(1f, new Vector3(0, 0, 50));
+            var marker = ride.GetComponent<Loopmove>()!.waypoints[1]!;
+            marker.AddComponent<MeshRenderer>();
+            _f.Wait(1f);
+            Assert.Equal(moves, ride.Transform.Position.Z > 1f);
+            Assert.False(marker.GetComponent<MeshRenderer>()!.Enabled);
+        }
+        finally
+        {
+            LevelselectionPage.CurrentLevel = 1;
+        }
     }
 
     [Fact]

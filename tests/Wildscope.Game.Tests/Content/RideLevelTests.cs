@@ -1,15 +1,23 @@
 using System.Numerics;
+using Wildscope.Engine.Core;
+using Wildscope.Engine.Mathematics;
+using Wildscope.Game.Combat;
 using Wildscope.Game.Hunt;
 
 namespace Wildscope.Game.Tests.Authored;
 
-/// <summary>Level 8's snowmobile: the hunter starts on it, it carries him once the hunt is under way, and its end fails the level.</summary>
+/// <summary>
+/// The rides that carry the hunter (level 8's snowmobile, level 14's sled): he starts on the deck, it carries him
+/// once the hunt is under way, its end fails the level, and the level is won from it through the real controls.
+/// </summary>
 public sealed class RideLevelTests
 {
-    [Fact]
-    public void Level_8_the_snowmobile_carries_the_hunter_from_the_briefing_on_and_its_end_fails_the_level()
+    [Theory]
+    [InlineData(8)]
+    [InlineData(14)]
+    public void The_ride_carries_the_hunter_from_the_briefing_on_and_its_end_fails_the_level(int level)
     {
-        using var t = new ThemeLevel(8);
+        using var t = new ThemeLevel(level);
         var ride = t.World.FindComponents<Loopmove>().Single();
         t.Run(0.35f);
         var start = ride.Transform.Position;
@@ -24,8 +32,65 @@ public sealed class RideLevelTests
         Assert.InRange(moved, 5f * t.Info.Ride!.Speed * 0.9f, 5f * t.Info.Ride.Speed * 1.05f);
         Assert.True(Vector3.Distance(ThemeLevel.Flat(t.Player.Transform.Position), ThemeLevel.Flat(ride.Transform.Position)) < 0.5f, "the ride left the hunter behind");
 
-        t.Run(120f);
+        // All the way to its end the ride keeps the hunter on its deck: nothing on its track scrapes him off.
+        for (float s = 0f; s < t.Info.TimeLimit && !t.Ui.isLevelFail; s += 0.5f)
+        {
+            Assert.True(Vector3.Distance(ThemeLevel.Flat(t.Player.Transform.Position), ThemeLevel.Flat(ride.Transform.Position)) < 1.3f,
+                $"{s:0.0} s into the ride the hunter was left behind at {t.Player.Transform.Position}, the ride at {ride.Transform.Position}");
+            t.Run(0.5f);
+        }
         Assert.True(t.Ui.isLevelFail);
         Assert.Equal(HuntLoss.RideEnded, t.Ui.LossReason);
+    }
+
+    [Theory]
+    [InlineData(8, 11)]
+    [InlineData(14, 23)]
+    public void A_human_shooter_wins_the_level_from_the_moving_ride_through_the_real_controls(int level, int seed)
+    {
+        using var t = new ThemeLevel(level, gun: 0, seed: seed);
+        var ride = t.World.FindComponents<Loopmove>().Single();
+        var start = ride.Transform.Position;
+        var shooter = new HumanShooter(t, seed);
+        bool won = shooter.PlayToWin(t.Info.TimeLimit + 10f);
+
+        Assert.True(won, shooter.Report);
+        Assert.True(t.Ui.Levelcompleteset!.ActiveSelf);
+        Assert.True(Vector3.Distance(start, ride.Transform.Position) > 10f, "the ride hardly moved: " + Vector3.Distance(start, ride.Transform.Position));
+        // Won from the deck: the ride carried the hunter all the way.
+        Assert.True(Vector3.Distance(ThemeLevel.Flat(t.Player.Transform.Position), ThemeLevel.Flat(ride.Transform.Position)) < 1.3f, "the hunter was left behind");
+    }
+
+    /// <summary>
+    /// An animal that comes up to the hunter on the sled stands a few metres below his eye, and more from the deck:
+    /// a finger dragging the view down must bring it under the crosshair (once the view could not look lower than a
+    /// few degrees under the horizon, and a wolf at three metres was out of reach).
+    /// </summary>
+    [Fact]
+    public void From_the_sled_deck_the_view_looks_down_at_an_animal_three_metres_ahead()
+    {
+        using var t = new ThemeLevel(14);
+        t.Run(0.35f);
+        t.UI.Click("CloseTargetBtn");
+        t.Run(0.5f);
+        var input = t.World.Input().Scripted;
+        var at = new Vector2(700f, 450f);
+        input.TouchBegin(3, at);
+        t.World.Step(ThemeLevel.Frame);
+        for (int i = 1; i <= 40; i++)
+        {
+            input.TouchMove(3, at - new Vector2(0f, i * 12f));
+            t.World.Step(ThemeLevel.Frame);
+        }
+        input.TouchEnd(3);
+        t.Run(2f);
+
+        var shot = t.Resolver.ShotDirection();
+        float down = -MathF.Asin(Vector3.Normalize(shot).Y) * GameMath.Rad2Deg;
+        var eye = CameraControllesAssaults.myScript!.Transform.Position;
+        float ground = t.Ground.SampleHeight(eye.X + 3f * shot.X, eye.Z + 3f * shot.Z);
+        // A wolf's chest, half a metre over the snow three metres ahead.
+        float needed = MathF.Atan2(eye.Y - ground - 0.5f, 3f) * GameMath.Rad2Deg;
+        Assert.True(down >= needed, $"the view looks at most {down:0.0} degrees down; a wolf three metres ahead is {needed:0.0} degrees down");
     }
 }

@@ -132,6 +132,24 @@ public sealed class FinalBulletTests : IDisposable
     }
 
     [Fact]
+    public void A_bullet_that_meets_nothing_ends_its_flight_and_the_hunt_still_completes()
+    {
+        var bullet = Rig(out _); // nothing ahead at all: the winning shot's line went up into the sky
+        bullet.GameObject.SetActive(true);
+        Assert.Equal(2f * 100f + 100f, bullet.MaxFlight, 1f); // 100 from the player to where the shot was recorded
+        var start = bullet.Transform.Position;
+        while (!bullet.Lookcharacternow && Vector3.Distance(start, bullet.Transform.Position) < bullet.MaxFlight - 20f) _f.Step();
+        Assert.False(bullet.Lookcharacternow);
+        _f.Wait(3f);
+        Assert.True(bullet.Lookcharacternow);
+        Assert.InRange(Vector3.Distance(start, bullet.Transform.Position), bullet.MaxFlight - 20f, bullet.MaxFlight + 20f);
+        Assert.True(bullet.Bulletobj!.IsKinematic);
+        Assert.True(_f.Hunt.IsInvoking("ShowLevelComplete"));
+        _f.Wait(Finalbullet.CompleteDelay + 0.5f);
+        Assert.True(_f.CompletePage.ActiveSelf);
+    }
+
+    [Fact]
     public void An_impact_on_an_animal_plays_its_death_and_bleeds_and_the_camera_looks_at_the_struck_part()
     {
         var deer = _f.Animal(Animstate.Idle, new Vector3(0, 0, 0));
