@@ -84,6 +84,53 @@ public class WeaponViewTests(ITestOutputHelper log)
         Assert.Equal(0, flash);
     }
 
+    /// <summary>
+    /// The window test above sees one shot's flash; this one sees 200 of them, in the sizes and turns they take. Aimed
+    /// down the red dot, no point of any flash comes within 100 px of the centre (the window test's 90 px and room for
+    /// the gun's recoil); at the hip the flash still grows and shrinks from shot to shot.
+    /// </summary>
+    [Fact]
+    public void Aimed_down_the_red_dot_no_flash_reaches_the_middle_of_the_view()
+    {
+        int gun = AssaultGun;
+        using var hunt = SceneLayout.Hunt(1, gun);
+        hunt.Run(FireFrame / 60f);
+        var model = playercontroller.Obj!.Allguns[gun];
+        var shooter = model.GetComponent<ShooterBase>()!;
+        var camera = shooter.weaponcamera!;
+        var muzzle = model.Transform.Find("Muzzle")!;
+        var view = Wildscope.Game.Hunt.HuntView.Of(hunt.World);
+        var rest = muzzle.GameObject.GetComponent<MuzzleFlash>()!.RestScale;
+
+        (int Nearest, float Largest) Flashes(bool aimed)
+        {
+            model.Transform.LocalPosition = aimed ? shooter.aimposition : shooter.normalposition;
+            camera.FieldOfView = aimed ? shooter.weaponaimFOV : shooter.weaponnormalFOV;
+            view.Scoped = aimed;
+            int nearest = int.MaxValue;
+            float largest = 0f;
+            for (int shot = 0; shot < 200; shot++)
+            {
+                muzzle.GameObject.SetActive(false);
+                muzzle.GameObject.SetActive(true);
+                largest = MathF.Max(largest, muzzle.LocalScale.X / rest.X);
+                foreach (var v in WeaponRig.FlashMesh.Positions)
+                {
+                    var (x, y) = SceneLayout.Pixel(camera, muzzle.TransformPoint(v));
+                    nearest = Math.Min(nearest, Math.Max(Math.Abs(x - SceneLayout.Width / 2), Math.Abs(y - SceneLayout.Height / 2)));
+                }
+            }
+            return (nearest, largest);
+        }
+
+        var aimed = Flashes(aimed: true);
+        var hip = Flashes(aimed: false);
+        log.WriteLine($"aimed: nearest flash point {aimed.Nearest} px from the centre, largest {aimed.Largest:0.00} of rest; hip: largest {hip.Largest:0.00}");
+        Assert.True(aimed.Nearest >= 100, $"an aimed flash reached {aimed.Nearest} px from the centre of the view");
+        Assert.True(aimed.Largest < 1f, $"an aimed flash grew to {aimed.Largest:0.00} of its rest size");
+        Assert.True(hip.Largest > 1.1f, $"at the hip the flash should still grow from shot to shot; the largest was {hip.Largest:0.00}");
+    }
+
     [DisplayFact]
     public void The_assault_rifle_is_aimed_down_its_red_dot_with_the_ring_and_front_post_in_view()
     {
