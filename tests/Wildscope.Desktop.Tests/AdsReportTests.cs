@@ -50,6 +50,21 @@ public sealed class AdsReportTests : IDisposable
     }
 
     [Fact]
+    public void App_open_ads_are_counted_per_network_like_the_other_kinds()
+    {
+        Directory.CreateDirectory(AnalyticsDir);
+        string[] lines =
+        [
+            Line("s1", "Admob_AOA_Request"), Line("s1", "Admob_AOA_Failed"), Line("s1", "Admob_AOA_Request"),
+            Line("s1", "Admob_AOA_Loaded"), Line("s1", "Admob_AOA_Show"), Line("s1", "Admob_AOA_Impression"),
+        ];
+        File.WriteAllText(Path.Combine(AnalyticsDir, AnalyticsFileService.FilePrefix + "20261224" + AnalyticsFileService.FileExtension), string.Join('\n', lines) + "\n");
+        var app = AdsData.Read(AnalyticsDir).Networks["AdMob app-open"];
+        Assert.Equal((2, 1, 1, 1), (app.Requests, app.Loaded, app.Failed, app.Shows));
+        Assert.Equal(0.5, app.FillRate);
+    }
+
+    [Fact]
     public void The_data_counts_fill_impressions_placements_and_reasons()
     {
         WriteFixture();

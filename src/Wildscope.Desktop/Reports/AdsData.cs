@@ -120,7 +120,7 @@ internal sealed partial class AdsData
         }
         // "Admob_INT_Request": network, kind, step. The reward outcome events are counted from the decisions instead.
         var parts = name.Split('_');
-        if (parts.Length != 3 || parts[0] is not ("Admob" or "Ironsource") || parts[1] is not ("INT" or "RWD" or "BAN")) return;
+        if (parts.Length != 3 || parts[0] is not ("Admob" or "Ironsource") || parts[1] is not ("INT" or "RWD" or "BAN" or "AOA")) return;
         AdEvents++;
         string key = (parts[0] == "Admob" ? "AdMob" : "ironSource") + " " + KindName(parts[1]);
         if (!Networks.TryGetValue(key, out var nk)) Networks[key] = nk = new NetworkKind();
@@ -182,6 +182,7 @@ internal sealed partial class AdsData
         "INT" => "interstitial",
         "RWD" => "rewarded",
         "BAN" => "banner",
+        "AOA" => "app-open",
         _ => code,
     };
 
