@@ -102,7 +102,7 @@ public sealed class GameWindow : IDisposable
         _previousClipboard = _world.Clipboard;
         _world.Clipboard = new RaylibClipboard();
         _world.Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Window {_options.Width}x{_options.Height} open: {Rlgl.GetVersion()}, scene shader {_shader!.Version}, frame cap {(cap > 0 ? cap.ToString(CultureInfo.InvariantCulture) : "none")}, vsync {(vsync ? "on" : "off")}."));
+            $"Window {_options.Width}x{_options.Height} open ({Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} pixels, DPI scale {Raylib.GetWindowScaleDPI().X:0.##}): {Rlgl.GetVersion()}, scene shader {_shader!.Version}, frame cap {(cap > 0 ? cap.ToString(CultureInfo.InvariantCulture) : "none")}, vsync {(vsync ? "on" : "off")}."));
         return true;
     }
 
@@ -115,7 +115,10 @@ public sealed class GameWindow : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Kept running while minimised (raylib would otherwise block in the window system until restored), so the
         // game's application-state notification sees the minimising and the restoring; those frames hold time still.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        // High-DPI screens: the framebuffer gets the screen's real pixels while sizes, drawing and the pointer stay in
+        // the window's own units (raylib scales them); the 3D view is drawn at the render size and the interface's
+        // text from the font size it takes on the screen, so both stay sharp.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HighDpiWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);

@@ -43,8 +43,13 @@ internal sealed unsafe class UiRenderer : IDisposable
     public int GlyphQuadsLastFrame { get; private set; }
     private int _texts, _glyphQuads;
 
+    /// <summary>Screen pixels per window unit (above 1 on a high-DPI screen): text is taken from the atlas for its size in pixels.</summary>
+    private float _dpi = 1f;
+
     public void Draw(World world, int screenW, int screenH)
     {
+        var dpi = Raylib.GetWindowScaleDPI();
+        _dpi = float.IsFinite(dpi.Y) && dpi.Y > 0f ? dpi.Y : 1f;
         TextsLastFrame = _texts;
         GlyphQuadsLastFrame = _glyphQuads;
         _texts = _glyphQuads = 0;
@@ -271,7 +276,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         float size = text.PixelFontSize;
         if (size < 1f) return;
         var rect = text.ScreenRect;
-        var font = _fonts.Pick(size, text.Bold);
+        var font = _fonts.Pick(size * _dpi, text.Bold);
         float spacing = _fonts.Spacing(size);
         var layout = _layouts.GetValue(text, static _ => new TextLayout());
         layout.Update(text.Text, font, size, spacing, text.WordWrap ? rect.Width : float.PositiveInfinity);

@@ -49,7 +49,10 @@ public static class HudBuilder
 
     /// <summary>The objective's room: from the mission card's right edge to the pause button's left, and the width its line needs.</summary>
     private const float ObjectiveLeft = 268f, ObjectiveRight = 84f;
-    private static readonly Vector2 ObjectiveRoom = new(620f, 120f);
+    private static readonly Vector2 ObjectiveRoom = new(500f, 140f);
+
+    /// <summary>The objective's box takes two lines (a short one sits on the cause), the cause's three.</summary>
+    public static readonly Vector2 ObjectiveBox = new(480f, 58f), CauseBox = new(480f, 64f);
 
     /// <summary>The ammunition over the fire button's cluster, or low in the corner while the touch controls are hidden.</summary>
     private static readonly Vector2 AmmoOverTouchControls = new(-20f, 272f), AmmoInCorner = new(-20f, 110f);
@@ -189,13 +192,14 @@ public static class HudBuilder
         objectiveArea.AnchoredPosition = new Vector2((ObjectiveLeft - ObjectiveRight) * 0.5f, 0f);
         objectiveArea.MinimumSize = ObjectiveRoom;
         var area = objectiveArea.GameObject;
-        var objectiveBack = HudStyle.Icon(area, "ObjectiveBack", HudPictures.Backdrop, new Vector2(0.5f, 1f), new Vector2(0f, -48f), 1f);
+        var objectiveBack = HudStyle.Icon(area, "ObjectiveBack", HudPictures.Backdrop, new Vector2(0.5f, 1f), new Vector2(0f, -70f), 1f);
         objectiveBack.PreserveAspect = false;
-        objectiveBack.RectTransform.SizeDelta = new Vector2(700f, 104f);
-        ui.LevelObjectivetext = Text(area, "ObjectiveText", new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(600f, 30f), "", 24f, Color.White);
+        objectiveBack.RectTransform.SizeDelta = new Vector2(580f, 140f);
+        ui.LevelObjectivetext = Text(area, "ObjectiveText", new Vector2(0.5f, 1f), new Vector2(0f, -10f - ObjectiveBox.Y * 0.5f), ObjectiveBox, "", 24f, Color.White);
+        ui.LevelObjectivetext.Alignment = TextAlignment.LowerCenter;
         ui.LevelObjectivetext.Outline = true;
         ui.LevelObjectivetext.Bold = true;
-        var cause = UIFactory.CreateRect(area, "CauseText", new Vector2(0.5f, 1f), new Vector2(0f, -68f), new Vector2(600f, 46f));
+        var cause = UIFactory.CreateRect(area, "CauseText", new Vector2(0.5f, 1f), new Vector2(0f, -70f - CauseBox.Y * 0.5f), CauseBox);
         ui.Causetextobj = cause.GameObject;
         ui.Levelcausetext = UIFactory.AddText(cause, "", 18f, TextAlignment.UpperCenter);
         ui.Levelcausetext.Color = new Color(0.9f, 0.9f, 0.85f);

@@ -133,4 +133,35 @@ public sealed class InterfaceLayoutTests(ITestOutputHelper log)
             default: throw new ArgumentOutOfRangeException(nameof(page), page, null);
         }
     }
+
+    [Fact]
+    public void Every_levels_objective_and_cause_stay_inside_their_boxes_at_every_shape_and_scale()
+    {
+        using var hunt = new HuntScene(level: 1);
+        hunt.Run(0.5f);
+        hunt.UI.Click("CloseTargetBtn");
+        hunt.Run(0.2f);
+        var ui = hunt.Ui;
+        var objective = ui.LevelObjectivetext!;
+        var cause = ui.Levelcausetext!;
+        Assert.True(ui.Levelobjectives.Length >= 15 && ui.AllLevelCausetexts.Length == ui.Levelobjectives.Length);
+        var faults = new List<string>();
+        var input = hunt.World.Input().Scripted;
+        foreach (var (w, h) in Shapes)
+            foreach (float scale in Scales)
+            {
+                input.SetScreenSize(w, h);
+                hunt.World.Settings.Set(UISystem.InterfaceScaleSetting, scale);
+                hunt.World.Step(0f);
+                for (int i = 0; i < ui.Levelobjectives.Length; i++)
+                {
+                    objective.Text = ui.Levelobjectives[i];
+                    cause.Text = ui.AllLevelCausetexts[i];
+                    foreach (var text in new[] { objective, cause })
+                        if (LayoutAudit.Ink(text) is var ink && !LayoutAudit.Inside(ink, LayoutAudit.Grow(text.ScreenRect, 1f)))
+                            faults.Add($"level {i + 1} at {w}x{h}, {scale:0%}: '{text.Text}' runs out of its box ({ink} in {text.ScreenRect})");
+                }
+            }
+        AssertNone(faults);
+    }
 }

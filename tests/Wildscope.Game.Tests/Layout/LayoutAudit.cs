@@ -122,10 +122,10 @@ public static class LayoutAudit
         return i.Width > slack && i.Height > slack;
     }
 
-    private static bool Inside(UIRect inner, UIRect outer) =>
+    public static bool Inside(UIRect inner, UIRect outer) =>
         inner.X >= outer.X && inner.Y >= outer.Y && inner.XMax <= outer.XMax && inner.YMax <= outer.YMax;
 
-    private static UIRect Grow(UIRect r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
+    public static UIRect Grow(UIRect r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
 
     private static bool Under(GameObject go, GameObject root) => go == root || go.Transform.IsChildOf(root.Transform);
 
