@@ -433,7 +433,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!cam.DrawsLayer(parts[0].GameObject.Layer)) continue;
             Vector3 min = new(float.MaxValue), max = new(float.MinValue);
             var posed = group.Model!;
-            int nearMeshes = 0, farParts = 0;
+            float farRadius = 0f;
             bool mirrored = false;
             for (int i = 0; i < parts.Length; i++)
             {
@@ -445,13 +445,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 min = Vector3.Min(min, centre - new Vector3(radius));
                 max = Vector3.Max(max, centre + new Vector3(radius));
                 mirrored |= Det3(model) < 0f;
-                // A part takes its distant version when it would on its own, together with the parts of its mesh.
-                if (p.FarMesh is not null && ScreenShare(cam, Vector3.Transform(centre, view).Z, radius) < p.FarBelowScreenShare) farParts |= 1 << i;
-                else nearMeshes |= 1 << posed.SameMeshAs[i];
+                // The biggest part that would take its distant version on its own takes the smaller ones with it.
+                if (p.FarMesh is not null && ScreenShare(cam, Vector3.Transform(centre, view).Z, radius) < p.FarBelowScreenShare)
+                    farRadius = MathF.Max(farRadius, bounds.Radius);
                 _partMatrices[i] = GlMath.ToRaylib(model);
             }
-            for (int i = 0; i < parts.Length; i++)
-                if ((nearMeshes & (1 << posed.SameMeshAs[i])) != 0) farParts &= ~(1 << i);
             // Each part turns its own faces round when mirrored; one draw cannot, so such a group goes part by part.
             if (mirrored) continue;
             group.DrawMerged = true;
@@ -461,9 +459,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _culled++;
                 continue;
             }
-            var mesh = posed.For(farParts);
+            var mesh = posed.For(posed.FarChoice(farRadius));
             var m = parts[0].SharedMaterial;
             var gpu = _gpu.Mesh(mesh);
+            // The other versions go up with the first, so that none is uploaded in the middle of the hunt.
+            if (posed.Choices[0].BackendHandle is null)
+                foreach (var choice in posed.Choices) _gpu.Mesh(choice);
             _material.Maps[0].Color = ToRl(m.Color);
             _material.Maps[0].Texture = m.Texture is { } pic ? _gpu.Texture(pic) : _white;
             fixed (Matrix4x4* matrices = _partMatrices)

@@ -82,19 +82,34 @@ public sealed class PosedModel
         _name = name;
         Near = near;
         Far = far;
-        SameMeshAs = new int[near.Length];
-        for (int i = 0; i < near.Length; i++) SameMeshAs[i] = Array.IndexOf(near, near[i]);
+        // The choices a camera can make (see FarChoice), merged now rather than in the middle of a hunt.
+        var choices = new List<Mesh>();
+        foreach (var radius in near.Select(m => m.Bounds.Radius).Distinct().Order())
+            choices.Add(For(FarChoice(radius)));
+        choices.Add(For(0));
+        Choices = choices;
+    }
+
+    /// <summary>Every merged mesh <see cref="FarChoice"/> can lead to, made with the model.</summary>
+    public IReadOnlyList<Mesh> Choices { get; }
+
+    /// <summary>
+    /// Which parts are drawn distant when the biggest part that would be drawn distant on its own has a bounding
+    /// radius of <paramref name="radius"/> (0 for none): that part and every part no bigger, so that parts sharing
+    /// a mesh go together and a body has only as many merged versions as its parts have sizes.
+    /// </summary>
+    public int FarChoice(float radius)
+    {
+        int mask = 0;
+        if (radius <= 0f) return mask;
+        for (int i = 0; i < Near.Length; i++)
+            if (Far[i] is not null && Near[i].Bounds.Radius <= radius) mask |= 1 << i;
+        return mask;
     }
 
     public Mesh[] Near { get; }
     public Mesh?[] Far { get; }
 
-    /// <summary>
-    /// For each part, the first part with the same mesh (itself when none comes before). Parts that share a mesh
-    /// (an animal's four legs) go distant together, when the nearest of them would: each on its own would make up
-    /// to sixteen merged meshes of one body out of four legs alone.
-    /// </summary>
-    public int[] SameMeshAs { get; }
 
     /// <summary>The merged mesh with the parts whose bit is set in <paramref name="farParts"/> distant (where they have a distant version).</summary>
     public Mesh For(int farParts)

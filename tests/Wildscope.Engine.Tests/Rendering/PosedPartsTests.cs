@@ -68,20 +68,25 @@ public class PosedPartsTests
     }
 
     [Fact]
-    public void Each_choice_of_distant_parts_gets_its_own_merged_mesh_made_once()
+    public void A_part_drawn_distant_takes_every_smaller_part_with_it_and_each_choice_is_merged_once()
     {
-        Mesh torso = Box("torso", 2f), leg = Box("leg", 0.5f), farLeg = Box("far leg", 0.5f);
-        var model = new PosedModel("body", [torso, leg, leg], [null, farLeg, farLeg]);
+        Mesh torso = Box("torso", 2f), head = Box("head", 1f), leg = Box("leg", 0.5f);
+        Mesh farTorso = Box("far torso", 2f), farHead = Box("far head", 1f), farLeg = Box("far leg", 0.5f);
+        var model = new PosedModel("body", [torso, head, leg, leg], [farTorso, farHead, farLeg, farLeg]);
 
-        var near = model.For(0);
-        var legsFar = model.For(0b110);
-        var torsoFar = model.For(0b001); // the torso has no distant version: the near one stays
-
-        Assert.Same(near, model.For(0));
-        Assert.Same(legsFar, model.For(0b110));
-        Assert.NotSame(near, legsFar);
-        Assert.Equal(near.Positions, torsoFar.Positions);
-        Assert.Equal(new[] { 0, 1, 1 }, model.SameMeshAs);
+        Assert.Equal(0, model.FarChoice(0f));
+        Assert.Equal(0b1100, model.FarChoice(leg.Bounds.Radius));
+        Assert.Equal(0b1110, model.FarChoice(head.Bounds.Radius));
+        Assert.Equal(0b1111, model.FarChoice(torso.Bounds.Radius));
+        // One merged mesh for each of the four choices, made with the model and handed out again.
+        Assert.Equal(4, model.Choices.Count);
+        foreach (float r in new[] { 0f, leg.Bounds.Radius, head.Bounds.Radius, torso.Bounds.Radius })
+            Assert.Contains(model.For(model.FarChoice(r)), model.Choices);
+        var legsFar = model.For(0b1100);
+        Assert.Equal(farLeg.Positions, legsFar.Positions[(torso.VertexCount + head.VertexCount)..][..farLeg.VertexCount]);
+        // A part without a distant version stays near whatever is chosen.
+        var noFarHead = new PosedModel("body", [torso, head], [farTorso, null]);
+        Assert.Equal(0b01, noFarHead.FarChoice(torso.Bounds.Radius));
     }
 
     public enum Change { None, SeeThroughMaterial, OtherMaterial, PartSwitchedOff, OtherLayer, OtherMesh }
