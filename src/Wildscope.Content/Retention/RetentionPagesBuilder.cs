@@ -137,62 +137,59 @@ public static class RetentionPagesBuilder
         return close;
     }
 
-    public static DailyGiftPage BuildDailyGift(GameObject canvas)
+    public static DailyGiftPage BuildDailyGift(GameObject canvas) =>
+        CoinRewardCard<DailyGiftPage>(canvas, DailyGiftName, "DAILY GIFT", "Welcome back, hunter! Here is today's gift.", "RewardValueTxt", "CoinEffect",
+            extras: null, (p, amount, effect) =>
+            {
+                p.RewardValueTxt = amount;
+                p.CoinEffect = effect;
+            }, p => p.ClaimVideoBtnClick, loopDelay: 1.2f);
+
+    public static OfflineEarningsPage BuildOfflineEarnings(GameObject canvas) =>
+        CoinRewardCard<OfflineEarningsPage>(canvas, OfflineEarningsName, "WHILE YOU WERE AWAY", "Your hunting lodge earned coins for you.", "CoinsTxt", "CoinsBlastEffect",
+            extras: card => Text(card, "Cap", new Vector2(0.5f), new Vector2(0f, -40f), new Vector2(560f, 30f), "Earnings stop after five hours: come back often.", 20f, Muted),
+            (p, amount, effect) =>
+            {
+                p.CoinsTxt = amount;
+                p.CoinsBlastEffect = effect;
+            }, p => p.Claim_DoubleClick, loopDelay: 1f);
+
+    /// <summary>
+    /// A coin reward's card (the daily gift, the offline earnings): its line, the amount, whatever else the page
+    /// shows under it, the coin burst, the doubled and plain claims and the close cross, wired to the page.
+    /// </summary>
+    private static T CoinRewardCard<T>(GameObject canvas, string name, string title, string line, string amountName, string effectName,
+        Action<GameObject>? extras, Action<T, UIText, GameObject> wire, Func<T, Action> doubledClick, float loopDelay) where T : CoinRewardPage, new()
     {
         var size = new Vector2(620f, 460f);
-        var (holder, page, card) = Shell(canvas, DailyGiftName, size, "DAILY GIFT");
-        Text(card, "Line", new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(560f, 40f), "Welcome back, hunter! Here is today's gift.", 26f, Bone);
-        var amount = Amount(card, "RewardValueTxt", new Vector2(0f, 20f));
-        var effect = Burst(card, "CoinEffect");
-        var twice = HudStyle.FaceButton(card, "ClaimDoubleBtn", new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(340f, 70f), "CLAIM x2", null, icon: Pictures.Video);
-        var plain = HudStyle.FaceButton(card, "ClaimBtn", new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(240f, 54f), "CLAIM", null, primary: false);
+        var (holder, page, card) = Shell(canvas, name, size, title);
+        Text(card, "Line", new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(560f, 40f), line, 26f, Bone);
+        var amount = Amount(card, amountName, new Vector2(0f, 20f));
+        extras?.Invoke(card);
+        var effect = Burst(card, effectName);
+        var (twice, plain) = ClaimButtons(card, "ClaimDoubleBtn", "ClaimBtn", doubledY: 120f, plainY: 48f);
         var close = CloseCross(card, size);
-        var gift = holder.AddComponent<DailyGiftPage>(p =>
+        var reward = holder.AddComponent<T>(p =>
         {
             p.Page = page;
             p.PopUp = card.Transform.Parent!.GameObject;
             p.ClaimDouble = twice.GameObject;
             p.Claim = plain.GameObject;
             p.CloseBtn = close.GameObject;
-            p.RewardValueTxt = amount;
-            p.CoinEffect = effect;
+            wire(p, amount, effect);
         });
-        twice.Clicked += gift.ClaimVideoBtnClick;
-        plain.Clicked += gift.ClaimBtnClick;
-        close.Clicked += gift.Close;
-        Back(holder, () => gift.IsOpen, close.GameObject, gift.Close);
-        twice.GameObject.AddComponent<LoopScaleTweenAnim>(l => l._delay = 1.2f);
-        return gift;
+        twice.Clicked += doubledClick(reward);
+        plain.Clicked += reward.ClaimBtnClick;
+        close.Clicked += reward.Close;
+        Back(holder, () => reward.IsOpen, close.GameObject, reward.Close);
+        twice.GameObject.AddComponent<LoopScaleTweenAnim>(l => l._delay = loopDelay);
+        return reward;
     }
 
-    public static OfflineEarningsPage BuildOfflineEarnings(GameObject canvas)
-    {
-        var size = new Vector2(620f, 460f);
-        var (holder, page, card) = Shell(canvas, OfflineEarningsName, size, "WHILE YOU WERE AWAY");
-        Text(card, "Line", new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(560f, 40f), "Your hunting lodge earned coins for you.", 26f, Bone);
-        var amount = Amount(card, "CoinsTxt", new Vector2(0f, 20f));
-        Text(card, "Cap", new Vector2(0.5f), new Vector2(0f, -40f), new Vector2(560f, 30f), "Earnings stop after five hours: come back often.", 20f, Muted);
-        var effect = Burst(card, "CoinsBlastEffect");
-        var twice = HudStyle.FaceButton(card, "ClaimDoubleBtn", new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(340f, 70f), "CLAIM x2", null, icon: Pictures.Video);
-        var plain = HudStyle.FaceButton(card, "ClaimBtn", new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(240f, 54f), "CLAIM", null, primary: false);
-        var close = CloseCross(card, size);
-        var offline = holder.AddComponent<OfflineEarningsPage>(p =>
-        {
-            p.Page = page;
-            p.PopUp = card.Transform.Parent!.GameObject;
-            p.ClaimDouble = twice.GameObject;
-            p.Claim = plain.GameObject;
-            p.CloseBtn = close.GameObject;
-            p.CoinsTxt = amount;
-            p.CoinsBlastEffect = effect;
-        });
-        twice.Clicked += offline.Claim_DoubleClick;
-        plain.Clicked += offline.ClaimBtnClick;
-        close.Clicked += offline.Close;
-        Back(holder, () => offline.IsOpen, close.GameObject, offline.Close);
-        twice.GameObject.AddComponent<LoopScaleTweenAnim>(l => l._delay = 1f);
-        return offline;
-    }
+    /// <summary>The two claims of a coin card: "CLAIM x2" by a video, and the plain "CLAIM" under it.</summary>
+    private static (UIButton Doubled, UIButton Plain) ClaimButtons(GameObject card, string doubledName, string plainName, float doubledY, float plainY) =>
+        (HudStyle.FaceButton(card, doubledName, new Vector2(0.5f, 0f), new Vector2(0f, doubledY), new Vector2(340f, 70f), "CLAIM x2", null, icon: Pictures.Video),
+         HudStyle.FaceButton(card, plainName, new Vector2(0.5f, 0f), new Vector2(0f, plainY), new Vector2(240f, 54f), "CLAIM", null, primary: false));
 
     public static GiftBoxPopUp BuildGiftBox(GameObject canvas)
     {
@@ -228,8 +225,7 @@ public static class RetentionPagesBuilder
         var (holder, page, card) = Shell(canvas, CoinsAddedName, new Vector2(600f, 440f), "COINS!");
         var desc = Text(card, "Desc", new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(540f, 40f), "", 28f, Bone);
         var amount = Amount(card, "RewardDesc", new Vector2(0f, 20f));
-        var twice = HudStyle.FaceButton(card, "Claim2XBtn", new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(340f, 70f), "CLAIM x2", null, icon: Pictures.Video);
-        var plain = HudStyle.FaceButton(card, "CoinsClaimBtn", new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(240f, 54f), "CLAIM", null, primary: false);
+        var (twice, plain) = ClaimButtons(card, "Claim2XBtn", "CoinsClaimBtn", doubledY: 112f, plainY: 44f);
         var coins = holder.AddComponent<CoinsAddedPopUp>(p =>
         {
             p.Page = page;

@@ -46,7 +46,7 @@ internal sealed class ActionAttempts
 /// taps, showings and completions per placement, interstitial attempts per action, and why ads were not shown. Built
 /// from the network events and the orchestrator's decision events ("AdDecision_KIND_OUTCOME", placement, reason).
 /// </summary>
-internal sealed partial class AdsData
+internal sealed partial class AdsData : AnalyticsLines
 {
     public const string DecisionPrefix = "AdDecision_";
 
@@ -60,54 +60,17 @@ internal sealed partial class AdsData
     /// <summary>Impressions per ad kind (INT, RWD, BAN), from the orchestrator's shown decisions.</summary>
     public SortedDictionary<string, int> Impressions { get; } = new(StringComparer.Ordinal) { ["INT"] = 0, ["RWD"] = 0, ["BAN"] = 0 };
 
-    public int Files { get; private set; }
     public int Events { get; private set; }
     public int AdEvents { get; private set; }
-    public int SkippedLines { get; private set; }
-    public HashSet<string> Sessions { get; } = new(StringComparer.Ordinal);
 
     private static readonly HashSet<string> Unserved = new(StringComparer.Ordinal)
     {
         "SkippedDelay", "SkippedLevel", "Skipped", "NoFill", "Failed", "NotGranted", "Dropped", "Replaced", "Hidden",
     };
 
-    public static AdsData Read(string analyticsFolder)
-    {
-        var data = new AdsData();
-        if (!Directory.Exists(analyticsFolder)) return data;
-        var files = Directory.GetFiles(analyticsFolder, "events-*.jsonl");
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (var file in files)
-        {
-            data.Files++;
-            foreach (var line in File.ReadLines(file)) data.AddLine(line);
-        }
-        return data;
-    }
+    public static AdsData Read(string analyticsFolder) => ReadFolder(new AdsData(), analyticsFolder);
 
-    public void AddLine(string line)
-    {
-        if (line.Length == 0) return;
-        try
-        {
-            using var doc = JsonDocument.Parse(line);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("event", out var ev) || ev.ValueKind != JsonValueKind.String)
-            {
-                SkippedLines++;
-                return;
-            }
-            if (root.TryGetProperty("session", out var s) && s.ValueKind == JsonValueKind.String) Sessions.Add(s.GetString()!);
-            Add(ev.GetString()!, Text(root, "param"), Text(root, "value"));
-        }
-        catch (JsonException)
-        {
-            SkippedLines++;
-        }
-    }
-
-    private static string Text(JsonElement root, string name) =>
-        root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : "";
+    protected override void Take(JsonElement root, string eventName) => Add(eventName, Text(root, "param"), Text(root, "value"));
 
     public void Add(string name, string param, string value)
     {

@@ -21,60 +21,29 @@ internal sealed class LevelFunnel
 /// What the analytics files say: the level funnel per level and, per ad event family, the count of each step.
 /// Built from the day files of the data folder's analytics folder; lines that are not valid events are counted, not fatal.
 /// </summary>
-internal sealed class FunnelData
+internal sealed class FunnelData : AnalyticsLines
 {
     public SortedDictionary<int, LevelFunnel> Levels { get; } = new();
 
     /// <summary>Family name → step → count, families in the catalogue's order.</summary>
     public SortedDictionary<string, SortedDictionary<string, int>> Families { get; } = new(FamilyOrder.Instance);
 
-    public int Files { get; private set; }
     public int Events { get; private set; }
-    public int SkippedLines { get; private set; }
-    public HashSet<string> Sessions { get; } = new(StringComparer.Ordinal);
     public DateTime? First { get; private set; }
     public DateTime? Last { get; private set; }
 
     /// <summary>Reads every <c>events-*.jsonl</c> of <paramref name="analyticsFolder"/>, oldest day first.</summary>
-    public static FunnelData Read(string analyticsFolder)
-    {
-        var data = new FunnelData();
-        if (!Directory.Exists(analyticsFolder)) return data;
-        var files = Directory.GetFiles(analyticsFolder, "events-*.jsonl");
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (var file in files)
-        {
-            data.Files++;
-            foreach (var line in File.ReadLines(file)) data.AddLine(line);
-        }
-        return data;
-    }
+    public static FunnelData Read(string analyticsFolder) => ReadFolder(new FunnelData(), analyticsFolder);
 
-    public void AddLine(string line)
+    protected override void Take(JsonElement root, string eventName)
     {
-        if (line.Length == 0) return;
-        try
+        if (root.TryGetProperty("time", out var t) && t.ValueKind == JsonValueKind.String && t.TryGetDateTime(out var time))
         {
-            using var doc = JsonDocument.Parse(line);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("event", out var ev) || ev.ValueKind != JsonValueKind.String)
-            {
-                SkippedLines++;
-                return;
-            }
-            if (root.TryGetProperty("session", out var s) && s.ValueKind == JsonValueKind.String) Sessions.Add(s.GetString()!);
-            if (root.TryGetProperty("time", out var t) && t.ValueKind == JsonValueKind.String && t.TryGetDateTime(out var time))
-            {
-                time = time.ToUniversalTime();
-                if (First is null || time < First) First = time;
-                if (Last is null || time > Last) Last = time;
-            }
-            Add(ev.GetString()!);
+            time = time.ToUniversalTime();
+            if (First is null || time < First) First = time;
+            if (Last is null || time > Last) Last = time;
         }
-        catch (JsonException)
-        {
-            SkippedLines++; // a line cut short by a crash, or edited by hand
-        }
+        Add(eventName);
     }
 
     public void Add(string eventName)

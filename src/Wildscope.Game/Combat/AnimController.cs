@@ -85,7 +85,7 @@ public sealed partial class AnimController : Component
     private bool _removed;
 
     public static readonly Color BarGreen = new(0.2f, 0.85f, 0.2f);
-    public static readonly Color BarRed = new(0.9f, 0.1f, 0.1f);
+    public static readonly Color BarRed = QuarryHealth.BarRed;
 
     protected override void OnStart()
     {
@@ -258,11 +258,11 @@ public sealed partial class AnimController : Component
         if (isDie) return;
         UIcontrol.isBulletHit = true;
         _voice?.Play();
-        healthAmount -= _health;
+        float left = QuarryHealth.Wound(ref healthAmount, _health);
 
-        if (healthAmount / 100f > 0f)
+        if (left > 0f)
         {
-            DmageHealth(healthAmount / 100f);
+            DmageHealth(left);
             if (AnimCurrentState == Animstate.Idle && !isHurt)
             {
                 isHurt = true;
@@ -278,8 +278,7 @@ public sealed partial class AnimController : Component
         {
             if (isheadshot)
             {
-                UIcontrol.Obj?.Headshotobj?.SetActive(true);
-                UIcontrol.Noofheadshots += 1;
+                QuarryHealth.CountHeadShotKill();
                 Log.Error("Head shot....");
             }
             if (Agent is not null) Agent.Enabled = false;
@@ -290,16 +289,7 @@ public sealed partial class AnimController : Component
     }
 
     /// <summary>Shows the bar at <paramref name="v"/> of full health; red from half down, and it never turns green again.</summary>
-    public void DmageHealth(float v)
-    {
-        if (Health is null || Health.IsDestroyed) return;
-        Health.SetActive(true);
-        Health.Transform.LocalScale = new Vector3(v, 0.25f, 1f);
-        if (HealthBar is null) return;
-        // Sprite bars are drawn at their own size, whatever the object's scale, and shortened by their fill.
-        HealthBar.Fill = v;
-        if (v <= 0.5f) HealthBar.Color = BarRed;
-    }
+    public void DmageHealth(float v) => QuarryHealth.ShowBar(Health, HealthBar, v);
 
     /// <summary>Animation event at the end of a clip: a hurt animal runs.</summary>
     public void AfterAnimComplete()

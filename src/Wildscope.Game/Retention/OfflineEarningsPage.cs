@@ -1,4 +1,3 @@
-using System.Numerics;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.UI;
 using Wildscope.Game.Ads;
@@ -9,7 +8,7 @@ namespace Wildscope.Game.Retention;
 /// Offline earnings: coins for every whole hour since the last offer, at most five hours' worth, taken as they are
 /// or doubled by a video. Opening it restarts the hour count.
 /// </summary>
-public sealed class OfflineEarningsPage : Component
+public sealed class OfflineEarningsPage : CoinRewardPage
 {
     public const int DefaultPerHour = 200;
     public const int MaxHours = 5;
@@ -17,17 +16,16 @@ public sealed class OfflineEarningsPage : Component
     public static OfflineEarningsPage? Instance { get => s_instance.Value; set => s_instance.Value = value; }
     private static readonly WorldLocal<OfflineEarningsPage?> s_instance = new();
 
-    public GameObject? Page;
-    public GameObject? PopUp, ClaimDouble, Claim, CloseBtn;
     public UIText? CoinsTxt;
     public GameObject? CoinsBlastEffect;
 
     /// <summary>The amount offered (doubled once a video paid for it).</summary>
     public int offlineEarningcount;
 
-    private readonly CoinClaim _claim = new();
-
-    public bool IsOpen => Page?.ActiveSelf ?? false;
+    protected override string EventName => "OfflineEarnings";
+    protected override int Amount { get => offlineEarningcount; set => offlineEarningcount = value; }
+    protected override UIText? AmountText => CoinsTxt;
+    protected override GameObject? ClaimEffect => CoinsBlastEffect;
 
     protected override void OnCreate()
     {
@@ -52,57 +50,10 @@ public sealed class OfflineEarningsPage : Component
 
     public void Open(double Hours)
     {
-        CancelInvoke(nameof(Close));
-        Page?.SetActive(true);
-        PopUpMotion.BringToFront(GameObject);
-        CoinsBlastEffect?.SetActive(false);
-        offlineEarningcount = AmountFor(Hours, AdManager.instance?.OfflineBonus_Hour ?? DefaultPerHour);
-        if (CoinsTxt is not null) CoinsTxt.Text = Hunt.NumberText.Of(offlineEarningcount);
-        _claim.Reset(Claim, ClaimDouble);
-
-        PopUpMotion.SlideIn(World, PopUp, Vector3.Zero, new Vector3(-1000f, 0f, 0f));
-        PopUpMotion.GrowIn(World, ClaimDouble, 0.4f);
-        PopUpMotion.GrowIn(World, Claim, 0.6f);
-        PopUpMotion.GrowIn(World, CloseBtn, 2.5f, restart: false);
+        ShowCard(AmountFor(Hours, AdManager.instance?.OfflineBonus_Hour ?? DefaultPerHour), doubledDelay: 0.4f, plainDelay: 0.6f);
         DateController.Stamp(World, DateController.OfflineEarningsKey);
         RetentionEvents.Log("OfflineEarnings_Shown", offlineEarningcount);
     }
 
-    public void ClaimBtnClick()
-    {
-        if (!IsOpen || !_claim.Grant(offlineEarningcount)) return;
-        Granted("OfflineEarnings_Claim");
-    }
-
-    public void Claim_DoubleClick()
-    {
-        if (!IsOpen || _claim.Claimed) return;
-        AdManager.instance?.ShowRewardVideoWithCallback(OnVideo);
-    }
-
-    private void OnVideo(bool rewarded)
-    {
-        if (IsDestroyed || !IsOpen || _claim.Claimed) return;
-        if (!rewarded)
-        {
-            ClaimBtnClick();
-            return;
-        }
-        offlineEarningcount = CoinClaim.Doubled(offlineEarningcount);
-        if (CoinsTxt is not null) CoinsTxt.Text = Hunt.NumberText.Of(offlineEarningcount);
-        if (_claim.Grant(offlineEarningcount)) Granted("OfflineEarnings_Claim2X");
-    }
-
-    private void Granted(string eventName)
-    {
-        CoinsBlastEffect?.SetActive(true);
-        Invoke(nameof(Close), 1.5f);
-        RetentionEvents.Log(eventName, offlineEarningcount);
-    }
-
-    public void Close()
-    {
-        CancelInvoke(nameof(Close));
-        Page?.SetActive(false);
-    }
+    public void Claim_DoubleClick() => ClaimDoubled();
 }

@@ -282,10 +282,10 @@ public sealed class DinoBehavior : Component
         if (isDie || DinoCurrentState == Dinostate.Die) return;
         _voice?.Play();
         float damage = LevelselectionPage.CurrentLevel > FixedDamageUpToLevel ? _health : isheadshot ? FixedHeadDamage : FixedBodyDamage;
-        healthAmount -= damage;
-        if (healthAmount / 100f > 0f)
+        float left = QuarryHealth.Wound(ref healthAmount, damage);
+        if (left > 0f)
         {
-            ShowHealth(healthAmount / 100f);
+            ShowHealth(left);
             if (Agent is not null) Agent.IsStopped = true;
             if (!isbullethit)
             {
@@ -297,25 +297,13 @@ public sealed class DinoBehavior : Component
         {
             ShowHealth(0f);
             if (Agent is not null) Agent.IsStopped = true;
-            if (isheadshot)
-            {
-                UIcontrol.Noofheadshots += 1;
-                UIcontrol.Obj?.Headshotobj?.SetActive(true);
-            }
+            if (isheadshot) QuarryHealth.CountHeadShotKill();
             DinoCurrentState = Dinostate.Die;
         }
         Log.Info("Body shot....");
     }
 
-    private void ShowHealth(float v)
-    {
-        if (Health is null || Health.IsDestroyed) return;
-        Health.SetActive(true);
-        Health.Transform.LocalScale = new Vector3(v, 0.25f, 1f);
-        if (HealthBar is null) return;
-        HealthBar.Fill = v;
-        if (v <= 0.5f) HealthBar.Color = AnimController.BarRed;
-    }
+    private void ShowHealth(float v) => QuarryHealth.ShowBar(Health, HealthBar, v);
 
     /// <summary>Plays the death animation; counts nothing. The final bullet calls it on impact.</summary>
     public void DeathAnim()
