@@ -90,6 +90,12 @@ public static class GunShopBuilder
 
         var main = Button(card, "GunMainBtn", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(340f, 78f), "", upgrade.ShowLevelselection, Gold, 32f);
         main.FocusFirst = true;
+        // With the focus on the main button, left and right leaf through the guns as the arrows do.
+        main.Adjusted += step =>
+        {
+            if (step < 0) upgrade.Prev();
+            else upgrade.Next();
+        };
         upgrade.MainButtonText = main.GameObject.Transform.Find("Text")?.GameObject.GetComponent<UIText>();
 
         page.SetActive(false);

@@ -1,4 +1,5 @@
 using Wildscope.Content.Guns;
+using Wildscope.Engine.Core;
 using Wildscope.Game.Profile;
 
 namespace Wildscope.Game.Tests.Menu;
@@ -99,6 +100,29 @@ public sealed class GunShopTests
         Assert.Equal(3, menu.Ads.VideoRequests);
         Assert.Equal(3, menu.EventCount("RewardVideo_Upgrade_1_Call"));
         Assert.Equal(2, menu.EventCount("RewardVideo_Upgrade_1_Finish"));
+    }
+
+    [Fact]
+    public void With_the_focus_on_the_main_button_left_and_right_browse_the_guns_and_up_reaches_the_arrows()
+    {
+        using var menu = OpenShop();
+        var shop = menu.Shop;
+        var keys = menu.World.Input().Scripted;
+        void Key(Wildscope.Engine.Input.Key k)
+        {
+            keys.Tap(k);
+            menu.Run(0.05f);
+        }
+        Key(Wildscope.Engine.Input.Key.Tab); // shows the focus on SELECT & PLAY
+        Assert.Equal("GunMainBtn", menu.UI.Focus.Current!.GameObject.Name);
+        Key(Wildscope.Engine.Input.Key.Right);
+        Key(Wildscope.Engine.Input.Key.Right);
+        Assert.Equal(2, shop.Index);
+        Key(Wildscope.Engine.Input.Key.Left);
+        Assert.Equal(1, shop.Index);
+        Assert.Equal("GunMainBtn", menu.UI.Focus.Current!.GameObject.Name);
+        Key(Wildscope.Engine.Input.Key.Up);
+        Assert.Equal("NextGunBtn", menu.UI.Focus.Current!.GameObject.Name);
     }
 
     [Fact]
