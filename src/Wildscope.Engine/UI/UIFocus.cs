@@ -46,7 +46,9 @@ public enum FocusMove
 /// <item>The gamepad's B sets <see cref="BackPressed"/> for the back-key router; Escape is the router's own.</item>
 /// </list>
 /// The focus is shown (<see cref="Visible"/>) once a navigation key is used and hidden again when the mouse moves or
-/// clicks; the mouse over a control moves the focus there, so the keys carry on from where the pointer was.
+/// clicks, or when a hunt captures the pointer; the first arrow or Tab only shows it, while Enter presses at once (the
+/// page's main control is its default button; Space and A, a hunt's jump too, only show it first); the mouse over a
+/// control moves the focus there, so the keys carry on from where the pointer was.
 /// While a page <see cref="Capture"/>s the keys (waiting for a new binding) or the pointer is captured for a hunt,
 /// the focus reads nothing.
 /// </summary>
@@ -197,8 +199,14 @@ public sealed class UIFocus
             CancelKeyPress();
             _held = null;
             _lastMouse = new Vector2(float.NaN);
-            // Play took the pointer: a page opened after it (the pause page) starts on its main control again.
-            if (input.CursorLockedThisFrame) Array.Clear(_recent);
+            // Play took the pointer and the keys: the focus hides, and a page opened after it (the pause page) starts
+            // on its main control again.
+            if (input.CursorLockedThisFrame)
+            {
+                Array.Clear(_recent);
+                // ... unless this is the back key pausing: the pause page comes up with its focus shown.
+                Visible = input.BackPressed;
+            }
             // Freeing the pointer puts it back where the window likes it: that jump is no player moving the mouse.
             _mouseSettle = MouseSettleFrames;
             return;
@@ -206,6 +214,7 @@ public sealed class UIFocus
 
         FollowMouse(input);
         ReleaseKeyPress(input);
+        if (input.BackPressed) Visible = true; // Escape is a keyboard player's key too: the page it leads to shows the focus
 
         if (ReadMove(input) is { } move)
         {
@@ -219,14 +228,15 @@ public sealed class UIFocus
             else Move(move);
         }
 
-        if (ActivateDown(input))
+        if (ActivateDown(input, out bool huntKey))
         {
-            if (!Visible || Current is null || !IsReachable(Current))
-            {
-                Visible = true;
-                if (Current is null || !IsReachable(Current)) PlaceFocus();
-            }
-            else if (Current is UIButton b && _keyPressed is null && b.BeginPress(new PointerData(KeyFinger, Centre(b), Vector2.Zero, Centre(b))))
+            // Enter is a page's default button even before the focus shows: it presses the main control (or the one
+            // under the pointer). Space and A are a hunt's jump as well: while the focus is hidden they only show it,
+            // so a jump pressed just as a pop-up comes up (the resume offer) never answers it.
+            bool press = Visible && Current is not null && IsReachable(Current) || !huntKey;
+            Visible = true;
+            if (Current is null || !IsReachable(Current)) PlaceFocus();
+            if (press && Current is UIButton b && _keyPressed is null && b.BeginPress(new PointerData(KeyFinger, Centre(b), Vector2.Zero, Centre(b))))
                 _keyPressed = b;
         }
 
@@ -263,8 +273,16 @@ public sealed class UIFocus
             SetCurrent(hovered, scroll: false);
     }
 
-    private static bool ActivateDown(InputSystem input) =>
-        input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetPadButtonDown(PadButton.South);
+    /// <summary>Enter, Space or A went down; <paramref name="huntKey"/> says whether that input also plays a hunt action.</summary>
+    private static bool ActivateDown(InputSystem input, out bool huntKey)
+    {
+        InputBinding? down = input.GetKeyDown(Key.Enter) ? InputBinding.Of(Key.Enter)
+            : input.GetKeyDown(Key.Space) ? InputBinding.Of(Key.Space)
+            : input.GetPadButtonDown(PadButton.South) ? InputBinding.Of(PadButton.South)
+            : null;
+        huntKey = down is { } d && input.Bindings.Holder(d) is not null;
+        return down is not null;
+    }
 
     private static bool ActivateHeld(InputSystem input) =>
         input.GetKey(Key.Enter) || input.GetKey(Key.Space) || input.GetPadButton(PadButton.South);

@@ -219,19 +219,55 @@ public class FocusTests
     }
 
     [Fact]
-    public void Before_any_key_the_focus_is_hidden_and_the_first_Enter_only_shows_it_on_the_pages_main_control()
+    public void Before_any_key_the_focus_is_hidden_the_first_arrow_only_shows_it_and_Enter_presses_the_pages_main_control()
     {
         using var p = new Page();
         p.Buttons["E"].FocusFirst = true;
         Assert.False(p.Focus.Visible);
         Assert.Null(p.Focus.RingTarget);
-        p.Tap(Key.Enter);
+        p.Tap(Key.Down);
         Assert.True(p.Focus.Visible);
         Assert.Equal("E", p.Current);
         Assert.Same(p.Buttons["E"].GetComponent<UIImage>(), p.Focus.RingTarget);
+
+        using var q = new Page();
+        q.Buttons["E"].FocusFirst = true;
+        q.Tap(Key.Enter); // the page's default button, focus shown or not
+        Assert.Equal(["E"], q.Clicks);
+        Assert.True(q.Focus.Visible);
+    }
+
+    [Theory]
+    [InlineData(Presser.Space)]
+    [InlineData(Presser.PadA)]
+    public void Space_and_A_are_a_hunts_jump_too_so_with_the_focus_hidden_they_only_show_it(Presser presser)
+    {
+        using var p = new Page();
+        p.Buttons["E"].FocusFirst = true;
+        if (presser == Presser.Space) p.Tap(Key.Space);
+        else p.Pad(PadButton.South);
+        Assert.True(p.Focus.Visible);
         Assert.Empty(p.Clicks);
-        p.Tap(Key.Enter);
+        if (presser == Presser.Space) p.Tap(Key.Space);
+        else p.Pad(PadButton.South);
         Assert.Equal(["E"], p.Clicks);
+    }
+
+    [Fact]
+    public void A_hunt_taking_the_pointer_hides_the_focus_and_the_back_key_that_pauses_shows_it_again()
+    {
+        using var p = new Page();
+        p.Focus.Focus(p.Buttons["A"]);
+        p.F.World.Input().CursorLocked = true;
+        p.F.Frame(2);
+        Assert.False(p.Focus.Visible);
+        p.F.Script.Press(Key.Escape);
+        p.F.Frame();
+        p.F.World.Input().CursorLocked = false; // the pause page frees the pointer
+        p.F.Script.Release(Key.Escape);
+        p.F.Frame(2);
+        Assert.True(p.Focus.Visible);
+        Assert.Equal("A", p.Current);
     }
 
     [Fact]
@@ -425,6 +461,8 @@ public class FocusTests
         p.Focus.Focus(p.Buttons["A"]);
         p.F.World.Input().CursorLocked = true;
         p.F.Frame(3);
+        p.F.Script.Tap(Key.Escape); // pauses: the pause page frees the pointer
+        p.F.Frame();
         p.F.World.Input().CursorLocked = false;
         p.F.Frame();
         p.F.Script.SetMousePosition(p.F.FromTopLeft(640, 360)); // a frame later the window centres the freed pointer

@@ -186,7 +186,9 @@ public sealed class OptionsPageTests
         using var hunt = new HuntScene(level: 4);
         var page = OpenFromPause(hunt);
         var focus = hunt.UI.Focus;
-        Key1(hunt, Key.Tab); // shows the focus on the page's first row
+        hunt.Run(0.1f);
+        // The pause page came up by Escape, a keyboard player's key: its focus shows, and the options page's on its first row.
+        Assert.True(focus.Visible);
         Assert.Same(page.Rows[InputAction.Fire].Button, focus.Current);
         Key1(hunt, Key.Enter);
         Assert.Equal(OptionsPage.WaitingText, page.Rows[InputAction.Fire].Keys.Text);
