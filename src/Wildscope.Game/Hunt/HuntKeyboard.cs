@@ -9,16 +9,35 @@ namespace Wildscope.Game.Hunt;
 /// controls through the bindings table (by default Space jump, C crouch, X x-ray), the wheel zooms (the scope's
 /// magnification while scoped, else the zoom slider). Fire (F, left button) and scope (Z, right button, held) are read
 /// by the weapon itself. The back key (Escape) pauses a hunt in play and resumes from the pause page; on the resume,
-/// fail and complete pages it does nothing.
+/// fail and complete pages it does nothing. A hunt in play also pauses when the window loses the focus or is minimised.
 /// </summary>
 public sealed class HuntKeyboard : Component
 {
     /// <summary>Slider travel per wheel notch.</summary>
     public float ScrollStep = 0.1f;
 
-    protected override void OnEnable() => World.BackKey().Add(BackLayer.Hunt, this, Back);
+    protected override void OnEnable()
+    {
+        World.BackKey().Add(BackLayer.Hunt, this, Back);
+        World.Lifecycle().Changed += OnAppStateChanged;
+    }
 
-    protected override void OnDisable() => World.BackKey().Remove(this);
+    protected override void OnDisable()
+    {
+        World.BackKey().Remove(this);
+        World.Lifecycle().Changed -= OnAppStateChanged;
+    }
+
+    // A player who clicks another window or minimises the game has left the hunt: it waits on the pause page, as the
+    // back key would have put it, rather than running on with nobody there.
+    private void OnAppStateChanged(AppStateChange change)
+    {
+        if (!change.WentToBackground || UIcontrol.Obj is not { } ui || ui.GameObject.World != World) return;
+        if (ui.Pauseset is { ActiveSelf: true } || Ads.AdController.In(World)?.FullScreenUnit() is not null) return;
+        if (!ControlsShown(ui) || ui.isLevelComplete || UIcontrol.IsHuntWon || Tutorial.Locks(TutorialControl.Pause)) return;
+        ui.Showpauseset();
+        Log.Info("Hunt paused: the game's window went to the background.");
+    }
 
     /// <summary>The hunt takes every press that no pop-up took: a hunt has nothing behind it to go back to.</summary>
     private bool Back()

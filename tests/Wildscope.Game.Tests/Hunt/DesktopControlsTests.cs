@@ -71,6 +71,43 @@ public sealed class DesktopControlsTests
         Assert.True(Captured(hunt));
     }
 
+    public static TheoryData<string> Departures() => new() { "focus lost", "minimised" };
+
+    [Theory]
+    [MemberData(nameof(Departures))]
+    public void A_hunt_in_play_waits_on_the_pause_page_when_the_window_goes_to_the_background(string how)
+    {
+        using var hunt = Started();
+        float clock = hunt.Ui.LevelTimervalue;
+        if (how == "minimised") hunt.Input.SetWindowMinimized(true);
+        else hunt.Input.SetWindowFocused(false);
+        hunt.Run(2f);
+        Assert.True(hunt.Ui.Pauseset!.ActiveSelf);
+        Assert.False(Captured(hunt));
+        Assert.Equal(clock, hunt.Ui.LevelTimervalue, 0.05f); // nothing ran on while the player was away
+
+        // Coming back leaves it paused for the player to resume.
+        hunt.Input.SetWindowMinimized(false);
+        hunt.Input.SetWindowFocused(true);
+        hunt.Run(0.5f);
+        Assert.True(hunt.Ui.Pauseset.ActiveSelf);
+        hunt.Input.Tap(Key.Escape);
+        hunt.Run(0.5f);
+        Assert.False(hunt.Ui.Pauseset.ActiveSelf);
+        Assert.True(hunt.Ui.LevelTimervalue < clock - 0.3f);
+    }
+
+    [Fact]
+    public void A_hunt_that_has_ended_is_not_paused_by_the_window_going_to_the_background()
+    {
+        using var hunt = Started();
+        hunt.Ui.ShowLevelFail();
+        hunt.Run(0.5f);
+        hunt.Input.SetWindowFocused(false);
+        hunt.Run(0.5f);
+        Assert.False(hunt.Ui.Pauseset!.ActiveSelf);
+    }
+
     [Fact]
     public void Holding_Alt_frees_the_pointer_while_it_is_held()
     {
