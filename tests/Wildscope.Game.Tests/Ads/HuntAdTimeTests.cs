@@ -56,6 +56,14 @@ public sealed class HuntAdTimeTests
         Assert.True(hunt.UI.Click("AdCloseBtn"));
         hunt.Run(HuntScene.Frame * 3f);
         Assert.Null(net.FullScreenUnit());
+        Assert.DoesNotContain(Game.TimeReasons.FullScreenAd, w.Time.PauseReasons);
+        if (kind == "app-open ad")
+        {
+            // The player had left the hunt: it waits on the pause page under the ad, and resumes when they say so.
+            Assert.True(hunt.Ui.Pauseset!.ActiveSelf);
+            hunt.Input.Tap(Engine.Input.Key.Escape);
+            hunt.Run(HuntScene.Frame * 3f);
+        }
         Assert.False(w.Time.IsPaused);
         hunt.Run(1f);
         Assert.Equal(stopped - 1f, hunt.Ui.LevelTimervalue, 0.05f);
