@@ -121,6 +121,28 @@ public sealed class DinosaurTests : IDisposable
     }
 
     [Fact]
+    public void A_dead_dinosaurs_bar_stays_over_its_body_while_the_view_turns()
+    {
+        _f.Mission.HeadTarget = 2; // a kill that does not win, so nothing freezes
+        Player();
+        var view = W.CreateObject("View").AddComponent(new Engine.Rendering.Camera { FieldOfView = 60f });
+        var bars = W.CreateObject("Bars").AddComponent(new Engine.Rendering.Camera { Orthographic = true, OrthographicSize = 5f });
+        _f.Hunt.MainCam = view;
+        _f.Hunt.HealthCam = bars;
+        var d = Dino(new Vector3(0, 0, 60), path: [new Vector3(0, 0, 300)]);
+        LevelselectionPage.CurrentLevel = 9;
+        _f.Step();
+        d.CheckHealth(100f, false);
+        _f.Step();
+        Assert.True(d.isDie);
+        var before = d.Health!.Transform.Position;
+        view.Transform.EulerAngles = new Vector3(0f, 20f, 0f); // the player looks away to the right
+        _f.Step();
+        var after = d.Health.Transform.Position;
+        Assert.True(after.X < before.X - 0.5f, $"the bar stayed at {before} while the body moved left on screen (now {after})");
+    }
+
+    [Fact]
     public void A_dinosaur_kill_that_meets_the_kills_but_not_the_head_shots_does_not_win()
     {
         _f.Mission.HeadTarget = 2;

@@ -132,7 +132,14 @@ public sealed class DinoBehavior : Component
 
     protected override void OnUpdate()
     {
-        if (Target is null || isDie) return;
+        if (isDie)
+        {
+            // Its (empty) bar stays over the body until the body goes: left where it was on screen, it hung in the
+            // air while the player looked about.
+            PlaceHealthBar();
+            return;
+        }
+        if (Target is null) return;
         if (HuntHeld)
         {
             Hold(true);
