@@ -90,6 +90,7 @@ public static class RetentionPagesBuilder
         var page = UIFactory.CreateStretched(holder, "Page").GameObject;
         UIFactory.AddImage(page.GetComponent<RectTransform>()!, Dim); // takes the touches meant for what lies beneath
         var popUp = UIFactory.CreateStretched(page, "PopUp").GameObject;
+        Ui.PageFit.HoldCard(popUp, size);
         var card = HudStyle.Card(popUp, size, title);
         return (holder, page, card);
     }

@@ -29,6 +29,7 @@ public sealed class InterfaceLayoutTests(ITestOutputHelper log)
                 world.Settings.Set(UISystem.InterfaceScaleSetting, scale);
                 world.Step(0f);
                 foreach (var f in LayoutAudit.Faults(world, root(), w, h, panels)) faults.Add($"{page} at {w}x{h}, {scale:0%}: {f}");
+                if (LayoutAudit.Controls(world, root()).Count < 2) faults.Add($"{page} at {w}x{h}, {scale:0%}: next to nothing is shown to check");
             }
         input.SetScreenSize(1280, 720);
         world.Settings.Set(UISystem.InterfaceScaleSetting, 1f);
@@ -41,7 +42,7 @@ public sealed class InterfaceLayoutTests(ITestOutputHelper log)
         Assert.True(faults.Count == 0, $"{faults.Count} layout faults, the first: {string.Join("\n", faults.Take(12))}");
     }
 
-    public static TheoryData<string> MenuPages => ["main menu", "settings", "options", "gun shop", "level strip", "exit prompt"];
+    public static TheoryData<string> MenuPages => ["main menu", "settings", "options", "gun shop", "level strip", "exit prompt", "daily gift"];
 
     [Theory]
     [MemberData(nameof(MenuPages))]
@@ -64,11 +65,15 @@ public sealed class InterfaceLayoutTests(ITestOutputHelper log)
             case "gun shop": menu.Click("PlayBtn"); menu.Run(0.5f); return "UpgradePage";
             case "level strip": menu.Click("PlayBtn"); menu.Run(0.5f); menu.Click("GunMainBtn"); menu.Run(0.5f); return "LevelselectionPage";
             case "exit prompt": menu.World.Input().Scripted.Tap(Key.Escape); menu.Run(0.5f); return Wildscope.Content.Promotion.PromotionPagesBuilder.ExitName;
+            case "daily gift":
+                menu.World.FindIncludingInactive(Wildscope.Content.Retention.RetentionPagesBuilder.DailyGiftName)!.GetComponent<Wildscope.Game.Retention.DailyGiftPage>()!.Open();
+                menu.Run(1f);
+                return Wildscope.Content.Retention.RetentionPagesBuilder.DailyGiftName;
             default: throw new ArgumentOutOfRangeException(nameof(page), page, null);
         }
     }
 
-    public static TheoryData<string> HuntPages => ["mission card", "hunt, mouse and keyboard", "hunt, touch controls", "pause", "options over pause", "level complete", "level failed"];
+    public static TheoryData<string> HuntPages => ["mission card", "hunt, mouse and keyboard", "hunt, touch controls", "hunt, captions up", "pause", "options over pause", "level complete", "level failed"];
 
     [Theory]
     [MemberData(nameof(HuntPages))]
@@ -106,6 +111,15 @@ public sealed class InterfaceLayoutTests(ITestOutputHelper log)
                 hunt.UI.Click("CloseTargetBtn");
                 hunt.Run(0.2f);
                 Assert.True(desktop.TouchControlsShown);
+                return "Allcontrols";
+            case "hunt, captions up":
+                hunt.World.Settings.Set(Captions.Setting, true);
+                hunt.UI.Click("CloseTargetBtn");
+                hunt.Run(0.2f);
+                var captions = hunt.World.Find("Captions")!.GetComponent<Captions>()!;
+                foreach (var line in new[] { "Gunshot", "Dinosaur cries out, behind right", "Heavy footsteps, behind left" }) captions.Show(line);
+                hunt.Run(HuntScene.Frame * 2f);
+                Assert.Equal(3, captions.Lines.Count);
                 return "Allcontrols";
             case "pause":
                 hunt.UI.Click("CloseTargetBtn");
