@@ -88,43 +88,70 @@ public partial class HeadShotWindowTests(ITestOutputHelper log)
 
     /// <summary>
     /// Lays the crosshair ahead of a walking head, at its height, holds still and fires as the head walks into it,
-    /// as a hunter takes a moving animal.
+    /// as a hunter takes a moving animal. Everything is reckoned in the game's frames, as its reports number them:
+    /// the head's pace per frame, and the lead the tap needs, measured from how many frames the game took to show
+    /// each swing of the pointer after the report it was aimed from. On a busy machine those frames are more, and
+    /// the lead grows with them; the head is then on the line in the frame the tap arrives, not a few frames before.
     /// </summary>
     private bool Ambush(GameProcess game, XDisplay x, string name)
     {
         var clock = Stopwatch.StartNew();
+        var latencies = new List<int>();
         while (clock.Elapsed < TimeSpan.FromSeconds(60))
         {
-            // How fast the head crosses the screen while the view holds still.
+            // How fast the head crosses the screen while the view holds still, in pixels a frame.
             var a = Fresh(game, name, null);
             Thread.Sleep(400);
             var b = Fresh(game, name, a);
             if (a is null || b is null || b.State != "Walk") return false;
-            float pace = (b.SkullX - a.SkullX) / ((b.Frame - a.Frame) / 60f);
-            if (MathF.Abs(pace) < 2f) continue;
-            // Swing to a point the head reaches in about a second and a half, level with the skull: the skull
-            // then stands off the shot line, behind it, by a second and a half of its pace.
-            float wait = -pace * 1.5f;
+            float pace = (b.SkullX - a.SkullX) / (b.Frame - a.Frame);
+            if (MathF.Abs(pace) < 2f / 60f) continue;
+            // Swing to a point the head reaches in about ninety frames, level with the skull: the skull then
+            // stands off the shot line, behind it, by ninety frames of its pace.
+            float wait = -pace * 90f;
+            // The side of the line the head comes from: its offset has this sign until it reaches the line.
+            float approach = -MathF.Sign(pace);
+            bool aligned = false;
             for (int i = 0; i < 30; i++)
             {
                 var s = Fresh(game, name, b);
                 if (s is null) return false;
+                wait += pace * (s.Frame - b.Frame); // the head walks on while the view swings
                 float errX = s.Dx - wait, errY = s.Dy;
-                if (MathF.Abs(errX) < 3f && MathF.Abs(errY) < 1.5f) break;
-                x.MoveBy((int)MathF.Round(errX * 0.6f), (int)MathF.Round(-errY * 0.6f), 0);
-                wait += pace * 4f / 60f; // the head walks on while the view swings
-                b = s;
-            }
-            // Hold still; fire when the head, carried on by the few frames a key takes, is on the shot line.
-            for (int i = 0; i < 200; i++)
-            {
-                var s = Fresh(game, name, b);
-                if (s is null) return false;
-                float soon = s.Dx + pace * 0.07f;
-                log.WriteLine($"{s.Frame}: walking skull {s.Dx:0.0}, {s.Dy:0.0} px off, {s.Across:0.0} px across, {pace:0.0} px/s");
-                if (soon * MathF.Sign(wait) < s.Across * 0.15f)
+                if (MathF.Abs(errX) < 3f && MathF.Abs(errY) < 1.5f)
                 {
-                    if (MathF.Abs(soon) > s.Across || MathF.Abs(s.Dy) > s.Across * 0.35f) break; // it turned or bobbed away; again
+                    aligned = true;
+                    b = s;
+                    break;
+                }
+                int moveX = (int)MathF.Round(errX * 0.6f), moveY = (int)MathF.Round(-errY * 0.6f);
+                x.MoveBy(moveX, moveY, 0);
+                b = s;
+                if (Math.Abs(moveX) < 4) continue;
+                // The skull jumps against its walk once the game has the move: the frames since the report the
+                // move was aimed from are what a tap takes too.
+                if (Landed(game, name, s, pace, moveX) is { } landed)
+                {
+                    latencies.Add(landed.Frame - s.Frame);
+                    wait += pace * (landed.Frame - s.Frame);
+                    b = landed;
+                }
+            }
+            // A swing that did not settle, or one the head walked past while it went on, is planned again.
+            if (!aligned || wait * approach < 2f * b.Across) continue;
+            float lead = Lead(latencies);
+            log.WriteLine($"lead for the tap: {lead:0.0} frames (pointer moves seen after {string.Join(", ", latencies)} frames)");
+            // Hold still; fire when the head, carried on by the frames the tap takes, is on the shot line.
+            for (int i = 0; i < 400; i++)
+            {
+                var s = Fresh(game, name, b, frames: 1);
+                if (s is null) return false;
+                float soon = s.Dx + pace * lead;
+                log.WriteLine($"{s.Frame}: walking skull {s.Dx:0.0}, {s.Dy:0.0} px off, {s.Across:0.0} px across, {pace:0.00} px a frame");
+                if (soon * approach > MathF.Abs(wait) + 2f * s.Across) break; // it turned away; again
+                if (soon * approach < s.Across * 0.15f)
+                {
+                    if (MathF.Abs(soon) > s.Across || MathF.Abs(s.Dy) > s.Across * 0.25f) break; // it turned or bobbed away; again
                     x.Tap("f", afterMs: 0, holdMs: 120);
                     return true;
                 }
@@ -134,14 +161,45 @@ public partial class HeadShotWindowTests(ITestOutputHelper log)
         return false;
     }
 
-    /// <summary>The first report on <paramref name="name"/> newer than <paramref name="after"/> by a few frames.</summary>
-    private static Sighting? Fresh(GameProcess game, string name, Sighting? after)
+    /// <summary>
+    /// Frames from the report a tap is decided on to the frame the shot is taken in: the middle of the frames the
+    /// pointer's moves took to show, less half a frame, as the game reports every other frame and the effect showed
+    /// in that frame or the one before; three frames before any move has been timed (an idle machine's figure).
+    /// </summary>
+    private static float Lead(List<int> latencies)
+    {
+        if (latencies.Count == 0) return 3f;
+        var sorted = latencies.Order().ToList();
+        return sorted[sorted.Count / 2] - 0.5f;
+    }
+
+    /// <summary>
+    /// The first report after <paramref name="from"/> in which the skull has moved against its walk by at least
+    /// half of what a pointer move of <paramref name="moveX"/> pixels turns it, or null when none shows within a second.
+    /// </summary>
+    private static Sighting? Landed(GameProcess game, string name, Sighting from, float pace, int moveX)
+    {
+        var last = from;
+        for (int i = 0; i < 60; i++)
+        {
+            var r = Fresh(game, name, last, frames: 1);
+            if (r is null) return null;
+            float off = r.Dx - (from.Dx + pace * (r.Frame - from.Frame));
+            if (off * -Math.Sign(moveX) >= 0.5f * Math.Abs(moveX)) return r;
+            if (r.Frame - from.Frame > 60) return null;
+            last = r;
+        }
+        return null;
+    }
+
+    /// <summary>The first report on <paramref name="name"/> newer than <paramref name="after"/> by <paramref name="frames"/> frames or more.</summary>
+    private static Sighting? Fresh(GameProcess game, string name, Sighting? after, int frames = 4)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(5))
         {
             var s = Latest(game.Output, name, null);
-            if (s is not null && (after is null || s.Frame >= after.Frame + 4)) return s;
+            if (s is not null && (after is null || s.Frame >= after.Frame + frames)) return s;
             Thread.Sleep(15);
         }
         return null;
