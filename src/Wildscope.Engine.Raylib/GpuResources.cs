@@ -166,7 +166,7 @@ internal sealed unsafe class GpuResources : IDisposable
         for (int i = _meshes.Count - 1; i >= 0; i--)
         {
             var (owner, gpu) = _meshes[i];
-            if (_frame - gpu.LastUsed < EvictAfterFrames) continue;
+            if (_frame - gpu.LastUsed < EvictAfterFrames || owner.StayUploaded) continue;
             gpu.Unload();
             if (owner.BackendHandle == gpu) owner.BackendHandle = null;
             _meshes.RemoveAt(i);

@@ -415,6 +415,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private readonly Matrix4x4[] _partMatrices = new Matrix4x4[PosedParts.MaxParts];
+    private readonly HashSet<PosedModel> _warmed = new();
 
     /// <summary>
     /// Draws each group of rigid parts that can go as one (<see cref="PosedParts.CanDrawMerged"/>) in one draw, culled
@@ -462,8 +463,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mesh = posed.For(posed.FarChoice(farRadius));
             var m = parts[0].SharedMaterial;
             var gpu = _gpu.Mesh(mesh);
-            // The other versions go up with the first, so that none is uploaded in the middle of the hunt.
-            if (posed.Choices[0].BackendHandle is null)
+            // The other versions go up with the first, so that none is uploaded in the middle of the hunt (once: one
+            // left unused long enough to be evicted comes back only when it is drawn).
+            if (_warmed.Add(posed))
                 foreach (var choice in posed.Choices) _gpu.Mesh(choice);
             _material.Maps[0].Color = ToRl(m.Color);
             _material.Maps[0].Texture = m.Texture is { } pic ? _gpu.Texture(pic) : _white;

@@ -64,6 +64,13 @@ public sealed class Mesh
     }
 
     /// <summary>
+    /// Kept uploaded while unused instead of being let go after a while: for small meshes that come and go often
+    /// (a body's merged versions as animals walk nearer and farther), whose uploading again would make garbage in
+    /// the middle of a hunt.
+    /// </summary>
+    public bool StayUploaded { get; init; }
+
+    /// <summary>
     /// For a mesh made of several rigid parts (<see cref="PosedParts"/>): the part each vertex belongs to, whose
     /// own transform poses it when the parts are drawn together. Null for an ordinary mesh.
     /// </summary>

@@ -165,6 +165,6 @@ public sealed class PosedModel
             v += m.VertexCount;
             t += m.Indices.Length;
         }
-        return new Mesh(name, positions, normals, indexArray, colourArray, uvArray) { PartOfVertex = partOf };
+        return new Mesh(name, positions, normals, indexArray, colourArray, uvArray) { PartOfVertex = partOf, StayUploaded = true };
     }
 }
