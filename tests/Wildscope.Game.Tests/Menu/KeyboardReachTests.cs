@@ -126,6 +126,32 @@ public sealed class KeyboardReachTests
         for (int i = 0; i < frames; i++) world.Step(MenuScene.Frame);
     }
 
+    [Fact]
+    public void On_the_first_launch_the_consent_dialog_over_the_loading_screen_is_answered_by_keys()
+    {
+        using var fixture = new GameTestWorld();
+        var world = fixture.World;
+        Wildscope.Content.GameScenes.RegisterAll(world);
+        Assert.True(world.Scenes.LoadScene(Wildscope.Content.Boot.LoadingSceneBuilder.SceneName));
+        for (int i = 0; i < 600 && AdMobUMPHandler.Instance is not { IsOpen: true }; i++) world.Step(MenuScene.Frame);
+        var consent = AdMobUMPHandler.Instance;
+        Assert.True(consent is { IsOpen: true }, "the first launch asks for consent");
+        var focus = world.UI().Focus;
+        var reachable = focus.Reachable().Select(s => s.GameObject.Name).ToList();
+        Assert.Equal(["ConsentPersonalisedBtn", "ConsentNonPersonalisedBtn"], reachable);
+
+        var keys = world.Input().Scripted;
+        keys.Tap(Key.Tab);
+        Step(world, 2);
+        keys.Tap(Key.Right);
+        Step(world, 2);
+        Assert.Equal("ConsentNonPersonalisedBtn", focus.Current!.GameObject.Name);
+        keys.Tap(Key.Enter);
+        Step(world, 2);
+        Assert.False(consent!.IsOpen);
+        Assert.Equal(0, world.Prefs.GetInt(AdMobUMPHandler.ConsentKey, -1));
+    }
+
     public static TheoryData<Screen> Screens => new(Enum.GetValues<Screen>());
 
     [Theory]
