@@ -106,8 +106,12 @@ public sealed class OptionsPage : Component
         Refresh();
     }
 
+    private int _shownVersion = -1;
+
     protected override void OnUpdate()
     {
+        // A setting changed elsewhere while the page is up (F11 switching full screen) shows at once.
+        if (World.Settings.Version != _shownVersion) Refresh();
         var input = World.Input();
         if (Waiting is { } action)
         {
@@ -243,6 +247,7 @@ public sealed class OptionsPage : Component
     /// <summary>Shows the table and the switches as they are now.</summary>
     public void Refresh()
     {
+        _shownVersion = World.Settings.Version;
         foreach (var (action, row) in Rows)
         {
             row.Keys.Text = Waiting == action && !WaitingForPad ? WaitingText : Table.Label(action, pad: false) is { Length: > 0 } k ? k : "-";

@@ -258,4 +258,15 @@ public sealed class OptionsPageTests
         };
         Assert.Equal(expected, now);
     }
+
+    [Fact]
+    public void A_setting_changed_elsewhere_while_the_page_is_up_shows_on_it_at_once()
+    {
+        using var hunt = new HuntScene(level: 4);
+        var page = OpenFromPause(hunt);
+        Assert.Equal("OFF", page.FullScreenText!.Text);
+        hunt.World.Settings.Set(OptionsPage.FullScreenSetting, true); // as the window's F11 keeps it
+        hunt.Run(HuntScene.Frame);
+        Assert.Equal("ON", page.FullScreenText.Text);
+    }
 }
