@@ -5,6 +5,7 @@ using Wildscope.Content.Animals;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Physics;
 using Wildscope.Engine.Rendering;
+using Wildscope.Game;
 using Wildscope.Game.Combat;
 using Wildscope.Game.Hunt;
 using Wildscope.Game.Profile;

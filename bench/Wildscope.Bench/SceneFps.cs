@@ -45,7 +45,7 @@ internal static class SceneFps
             {
                 Game.Profile.LevelselectionPage.CurrentLevel = level;
                 if (view.Gun is { } gun) Game.Profile.UpgradePage.CurrentGun = gun;
-                scene = Game.Hunt.MissionRules.ThemeSceneOf(level);
+                scene = Game.MissionRules.ThemeSceneOf(level);
             }
             if (!world.Scenes.LoadScene(scene)) return 1;
             var driver = world.CreateObject("SceneFpsDriver");

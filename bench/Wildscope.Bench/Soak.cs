@@ -6,6 +6,7 @@ using Wildscope.Content.Boot;
 using Wildscope.Content.Guns;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Input;
+using Wildscope.Game;
 using Wildscope.Game.Hunt;
 using Wildscope.Game.Profile;
 

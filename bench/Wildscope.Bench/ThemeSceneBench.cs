@@ -1,8 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Wildscope.Content;
 using Wildscope.Engine.Core;
+using Wildscope.Game;
 using Wildscope.Game.Combat;
-using Wildscope.Game.Hunt;
 using Wildscope.Game.Profile;
 
 namespace Wildscope.Bench;

@@ -77,7 +77,7 @@ internal static class Launcher
         world.Platform().Urls = new DesktopUrlOpener(world.Settings, world.Log,
             url => world.MainThread().Post(() => world.Platform().ReportNotOpened(url)));
         // The loading scene creates the persistent services itself; a run that starts elsewhere gets them here.
-        string first = cl.Scene ?? (cl.Level is { } n ? Wildscope.Game.Hunt.MissionRules.ThemeSceneOf(n) : world.Scenes.NameOf(0)!);
+        string first = cl.Scene ?? (cl.Level is { } n ? Wildscope.Game.MissionRules.ThemeSceneOf(n) : world.Scenes.NameOf(0)!);
         if (world.Scenes.IndexOf(first) != 0) Content.Boot.PersistentServices.Create(world);
         if (cl.Level is { } level) Wildscope.Game.Profile.LevelselectionPage.CurrentLevel = level;
         if (cl.Gun is { } gun) Wildscope.Game.Profile.UpgradePage.CurrentGun = gun;

@@ -24,8 +24,8 @@ public enum BackLayer
 }
 
 /// <summary>
-/// The one reader of the back key (Escape, a gamepad's Back, and its B over menus), so one press never does two things. A full-screen ad or
-/// the ad-break overlay takes it and nothing happens; otherwise it is offered layer by layer (<see cref="BackLayer"/>),
+/// The one reader of the back key (Escape, a gamepad's Back, and its B over menus), so one press never does two things. While a screen
+/// taker (a full-screen ad, the ad-break overlay) says it covers the game, it takes the press and nothing happens; otherwise it is offered layer by layer (<see cref="BackLayer"/>),
 /// the most recently enabled answerer of a layer first, until one takes it.
 /// </summary>
 public sealed class BackKeyRouter : WorldSystem
@@ -33,6 +33,7 @@ public sealed class BackKeyRouter : WorldSystem
     private readonly record struct Entry(BackLayer Layer, Component Owner, Func<bool> Answer);
 
     private readonly List<Entry> _entries = new();
+    private readonly List<(Component Owner, Func<bool> Covers)> _screenTakers = new();
 
     /// <summary>Runs after the input is sampled and before any frame tick, so every component sees the outcome.</summary>
     public override int Order => 10;
@@ -48,18 +49,30 @@ public sealed class BackKeyRouter : WorldSystem
 
     public void Remove(Component owner) => _entries.RemoveAll(e => e.Owner == owner);
 
+    /// <summary>
+    /// Adds something that can cover the whole game (an ad on screen): while <paramref name="covers"/> says so, every
+    /// press is its own and nothing under it hears. Asked until its owner is destroyed, enabled or not.
+    /// </summary>
+    public void AddScreenTaker(Component owner, Func<bool> covers) => _screenTakers.Add((owner, covers));
+
+    public void RemoveScreenTaker(Component owner) => _screenTakers.RemoveAll(t => t.Owner == owner);
+
     protected override void FrameStarting()
     {
         // The gamepad's B is the back key too while a page or pop-up is up (in a hunt it is the player's own button).
         if (World.Input().BackPressed || World.UI().Focus.BackPressed) Route();
     }
 
-    protected override void ObjectDestroyed(GameObject go) => _entries.RemoveAll(e => e.Owner.GameObject == go);
+    protected override void ObjectDestroyed(GameObject go)
+    {
+        _entries.RemoveAll(e => e.Owner.GameObject == go);
+        _screenTakers.RemoveAll(t => t.Owner.GameObject == go);
+    }
 
     /// <summary>Offers one press of the back key; also what the key itself does.</summary>
     public void Route()
     {
-        if (AdOnScreen())
+        if (ScreenTaken())
         {
             LastRoute = "Ad";
             return;
@@ -79,10 +92,11 @@ public sealed class BackKeyRouter : WorldSystem
         LastRoute = "Nothing";
     }
 
-    private bool AdOnScreen()
+    private bool ScreenTaken()
     {
-        if (Ads.AdController.In(World)?.FullScreenUnit() is not null) return true;
-        return Ads.AdBreakPopHandler.Instance is { IsOpen: true } b && !b.IsDestroyed && b.GameObject.World == World;
+        foreach (var (owner, covers) in _screenTakers)
+            if (!owner.IsDestroyed && covers()) return true;
+        return false;
     }
 }
 

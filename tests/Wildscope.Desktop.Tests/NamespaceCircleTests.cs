@@ -10,14 +10,14 @@ public class NamespaceCircleTests
 {
     // The game's two hub classes still tie these together: the ad manager opens the menu's pop-ups and pages
     // (gifts, rating, sharing, offline earnings, the menu ad) that in turn ask it for ads, and the hunt controller
-    // is told by the animals and the weapons it drives. Until they are taken apart this knot may only shrink: a
-    // namespace joining it, or any other ring, fails; a namespace leaving it must be taken off this list.
-    private static readonly Dictionary<string, string[]> KnownKnot = new()
+    // is told by the animals and the weapons it drives. Until they are taken apart these knots may only shrink: a
+    // namespace joining one, or any other ring, fails; a namespace leaving one must be taken off this list.
+    private static readonly Dictionary<string, string[][]> KnownKnots = new()
     {
         ["Wildscope.Game"] =
         [
-            "Wildscope.Game", "Wildscope.Game.Ads", "Wildscope.Game.Combat", "Wildscope.Game.Hunt",
-            "Wildscope.Game.Profile", "Wildscope.Game.RemoteConfig", "Wildscope.Game.Retention",
+            ["Wildscope.Game.Ads", "Wildscope.Game.Profile", "Wildscope.Game.RemoteConfig", "Wildscope.Game.Retention"],
+            ["Wildscope.Game.Combat", "Wildscope.Game.Hunt"],
         ],
     };
 
@@ -35,15 +35,19 @@ public class NamespaceCircleTests
     public void No_namespace_of_the_assembly_uses_one_that_uses_it_back(string assemblyName)
     {
         var graph = NamespaceGraph.Of(Assembly.Load(assemblyName));
-        string[] known = KnownKnot.GetValueOrDefault(assemblyName, []);
+        string[][] known = KnownKnots.GetValueOrDefault(assemblyName, []);
+        var found = graph.Circles();
 
-        var circles = graph.Circles().Where(c => !c.Members.SequenceEqual(known)).ToList();
+        var circles = found.Where(c => !known.Any(k => c.Members.SequenceEqual(k))).ToList();
 
         Assert.True(circles.Count == 0,
-            $"{assemblyName} has {circles.Count} namespace circle(s) beyond the known one; move the type to the layer that owns it:\n  " +
+            $"{assemblyName} has {circles.Count} namespace circle(s) beyond the known ones; move the type to the layer that owns it:\n  " +
             string.Join("\n  ", circles));
-        Assert.True(known.Length == 0 || graph.Circles().Count == 1,
-            $"{assemblyName}'s known knot ({string.Join(", ", known)}) is gone or changed: take what left it off the list in this test.");
+        foreach (var knot in known)
+        {
+            Assert.True(found.Any(c => c.Members.SequenceEqual(knot)),
+                $"{assemblyName}'s known knot ({string.Join(", ", knot)}) is gone or changed: take what left it off the list in this test.");
+        }
     }
 
     [Fact]

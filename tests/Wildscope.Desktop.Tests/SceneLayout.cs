@@ -37,7 +37,7 @@ public sealed class SceneLayout : IDisposable
 
     public static SceneLayout Menu() => new("Menu", null, null);
 
-    public static SceneLayout Hunt(int level, int gun) => new(Wildscope.Game.Hunt.MissionRules.ThemeSceneOf(level), level, gun);
+    public static SceneLayout Hunt(int level, int gun) => new(Wildscope.Game.MissionRules.ThemeSceneOf(level), level, gun);
 
     /// <summary>Runs the scene on for a while at 60 frames a second.</summary>
     public void Run(float seconds)

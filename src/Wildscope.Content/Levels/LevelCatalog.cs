@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Wildscope.Game;
 using Wildscope.Game.Combat;
-using Wildscope.Game.Hunt;
 
 namespace Wildscope.Content.Levels;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Wildscope.Game;
 using Wildscope.Game.Combat;
-using Wildscope.Game.Hunt;
 
 namespace Wildscope.Content.Levels;
 

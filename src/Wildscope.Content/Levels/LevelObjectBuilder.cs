@@ -4,6 +4,7 @@ using Wildscope.Content.Dinosaurs;
 using Wildscope.Content.Rides;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Mathematics;
+using Wildscope.Game;
 using Wildscope.Game.Combat;
 using Wildscope.Game.Hunt;
 

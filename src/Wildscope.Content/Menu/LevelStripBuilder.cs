@@ -4,7 +4,7 @@ using Wildscope.Content.Ui;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Mathematics;
 using Wildscope.Engine.UI;
-using Wildscope.Game.Hunt;
+using Wildscope.Game;
 using Wildscope.Game.Profile;
 using Wildscope.Game.Retention;
 using static Wildscope.Content.Ui.MenuWidgets;

@@ -33,7 +33,7 @@ public static class AnimalLineup
 
     private static void Build(World world, bool close)
     {
-        var theme = ThemeLook.ForScene(Game.Hunt.MissionRules.ForestScene);
+        var theme = ThemeLook.ForScene(Game.MissionRules.ForestScene);
         theme.ApplySky(world.Render());
         var sun = world.CreateObject("Directional Light");
         sun.Transform.Rotation = VectorMath.Euler(theme.Sky.SunEuler.X, theme.Sky.SunEuler.Y, 0f);

@@ -13,10 +13,16 @@ public sealed class AdBreakPopHandler : Component
 
     public bool IsOpen => Panel is { ActiveSelf: true };
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate()
+    {
+        Instance = this;
+        // While it covers the game the back key does nothing: the video it waits for is on its way.
+        World.BackKey().AddScreenTaker(this, () => IsOpen);
+    }
 
     protected override void OnDestroy()
     {
+        World.FindSystem<BackKeyRouter>()?.RemoveScreenTaker(this);
         if (Instance == this) Instance = null;
     }
 

@@ -85,6 +85,8 @@ public partial class AdController : Component
         IronSource ??= new SimulatedAdNetwork(IronSourceName, AdNetworkSettings.Read(World.Settings, IronSourceName, IronSourceDefaults), Clock, Frame,
             loadsRewardedByItself: true);
         _sink = OnNetworkEvent;
+        // A full-screen ad takes the back key: the press must not pause or leave what the ad covers.
+        World.BackKey().AddScreenTaker(this, () => FullScreenUnit() is not null);
     }
 
     private double Clock() => World.Time.UnscaledTimeAsDouble;
@@ -195,6 +197,7 @@ public partial class AdController : Component
     {
         World.Lifecycle().Changed -= OnLifecycleChanged;
         World.GetSystem<FullScreenAdCover>().Set(false);
+        World.FindSystem<BackKeyRouter>()?.RemoveScreenTaker(this);
         DestroyAdmobBannerAd();
         if (_rewardedOnScreen) Time.Resume(TimeReasons.RewardedVideo);
         if (Instance == this) Instance = null;

@@ -74,7 +74,7 @@ public abstract class CoinRewardPage : Component
     private void ShowAmount(int amount)
     {
         Amount = amount;
-        if (AmountText is { } text) text.Text = Hunt.NumberText.Of(amount);
+        if (AmountText is { } text) text.Text = NumberText.Of(amount);
     }
 
     private void Granted(string eventName)

@@ -52,7 +52,7 @@ public sealed partial class CoinsAddedPopUp
         Page?.SetActive(true);
         PopUpMotion.BringToFront(GameObject);
         if (Desc is not null && LineFor(rewardType) is { } line) Desc.Text = line;
-        if (RewardDesc is not null) RewardDesc.Text = Hunt.NumberText.Of(Coins);
+        if (RewardDesc is not null) RewardDesc.Text = NumberText.Of(Coins);
         _claim.Reset(ClaimBtn, Claim2XBtn);
         PopUpMotion.SlideIn(World, PopUp, new Vector3(0f, -20f, 0f), new Vector3(0f, 1000f, 0f));
         PopUpMotion.GrowIn(World, Claim2XBtn, 0.4f);
@@ -77,7 +77,7 @@ public sealed partial class CoinsAddedPopUp
     {
         if (!rewarded || IsDestroyed || !IsOpen) return;
         if (!_claim.Grant(CoinClaim.Doubled(gotCoins))) return;
-        if (RewardDesc is not null) RewardDesc.Text = Hunt.NumberText.Of(CoinClaim.Doubled(gotCoins));
+        if (RewardDesc is not null) RewardDesc.Text = NumberText.Of(CoinClaim.Doubled(gotCoins));
         Invoke(nameof(Close), 0.5f);
     }
 

@@ -142,6 +142,6 @@ public sealed class SocialBtnsController : Component
 
     private static void SetCoins(UIText? text, int coins)
     {
-        if (text is not null) text.Text = "+" + Hunt.NumberText.Of(coins);
+        if (text is not null) text.Text = "+" + NumberText.Of(coins);
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Wildscope.Engine.Audio;
 using Wildscope.Engine.Mathematics;
-using Wildscope.Game.Hunt;
+using Wildscope.Game;
 
 namespace Wildscope.Content.Scenes.Themes;
 

@@ -4,7 +4,7 @@ using Wildscope.Engine.Core;
 using Wildscope.Engine.Mathematics;
 using Wildscope.Engine.Physics;
 using Wildscope.Engine.Rendering;
-using Wildscope.Game.Hunt;
+using Wildscope.Game;
 
 namespace Wildscope.Content.Scenes.Themes;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Wildscope.Game.Hunt;
+namespace Wildscope.Game;
 
 /// <summary>What kind of mission a record describes; the first zone target above 0 decides.</summary>
 public enum MissionKind

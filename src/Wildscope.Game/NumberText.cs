@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Wildscope.Game.Hunt;
+namespace Wildscope.Game;
 
 /// <summary>Decimal texts of small counts, made once, so counters shown every shot make no garbage.</summary>
 public static class NumberText
