@@ -8,15 +8,14 @@ namespace Wildscope.Desktop.Tests;
 /// </summary>
 public class NamespaceCircleTests
 {
-    // The game's two hub classes still tie these together: the ad manager opens the menu's pop-ups and pages
-    // (gifts, rating, sharing, offline earnings, the menu ad) that in turn ask it for ads, and the hunt controller
-    // is told by the animals and the weapons it drives. Until they are taken apart these knots may only shrink: a
+    // Two knots are left: the menu's page switcher opens the level and upgrade pages, which go back through it,
+    // and the hunt controller is told by the animals and the weapons it drives. Until they are taken apart these knots may only shrink: a
     // namespace joining one, or any other ring, fails; a namespace leaving one must be taken off this list.
     private static readonly Dictionary<string, string[][]> KnownKnots = new()
     {
         ["Wildscope.Game"] =
         [
-            ["Wildscope.Game.Ads", "Wildscope.Game.Profile", "Wildscope.Game.RemoteConfig", "Wildscope.Game.Retention"],
+            ["Wildscope.Game.Profile", "Wildscope.Game.Retention"],
             ["Wildscope.Game.Combat", "Wildscope.Game.Hunt"],
         ],
     };

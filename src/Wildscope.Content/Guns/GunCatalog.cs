@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using Wildscope.Game.Profile;
+using Wildscope.Game;
 
 namespace Wildscope.Content.Guns;
 

@@ -21,7 +21,7 @@ public sealed record GunInfo(
     GunSoundKind Sound)
 {
     /// <summary>The coin price, from the profile store's price table.</summary>
-    public int Price => Wildscope.Game.Profile.StoreManager.BikeCost[PriceIndex];
+    public int Price => Wildscope.Game.StoreManager.BikeCost[PriceIndex];
 
     /// <summary>
     /// Seconds after a shot before the gun is ready again: a sniper rifle's bolt cycle (one shot per press, a

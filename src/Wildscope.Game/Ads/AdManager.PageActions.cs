@@ -1,7 +1,6 @@
 using System.Globalization;
 using Wildscope.Engine.Web;
 using Wildscope.Game.Profile;
-using Wildscope.Game.RemoteConfig;
 using Wildscope.Game.Retention;
 
 namespace Wildscope.Game.Ads;
@@ -93,7 +92,7 @@ public partial class AdManager
     // where videos load on demand only.
     private void RewardedPreRequest()
     {
-        if (!XMLReader.IsXmlDataLoaded || M_Ad_Configs.IsRwdAdBreakEnabled == 1) return;
+        if (!World.GetSystem<RemoteConfigGate>().IsSettled || M_Ad_Configs.IsRwdAdBreakEnabled == 1) return;
         if (!RequestRwdFirstTime)
         {
             RequestRewardVideo();
@@ -179,11 +178,11 @@ public partial class AdManager
         var cfg = M_Ad_Configs;
         if (Ad_Configs.IsPopDesigned(cfg.GiftBoxPopDesign) && cfg.GiftPopInLevels.Contains(LvlNo))
         {
-            GiftBoxPopUp.instance?.Open();
+            Hooks.Call(MenuHook.GiftBox, this);
             return;
         }
         if (Ad_Configs.IsPopDesigned(cfg.WatchToUnlockPopDesign) && cfg.WatchToUnlockPopList_LC.Contains(LvlNo) && World.Prefs.GetInt("UpgradeSingleItemWatch", 0) == 0)
-            WatchToUnlockPopUp.instance?.Open();
+            Hooks.Call(MenuHook.WatchToUnlock, this);
     }
 
     public void CheckAndDisplayLFpopUp(int LvlNo)
@@ -191,8 +190,11 @@ public partial class AdManager
         var cfg = M_Ad_Configs;
         if (isWifi_OR_Data_Availble() && Ad_Configs.IsPopDesigned(cfg.WatchToUnlockPopDesign) && cfg.WatchToUnlockPopList_LF.Contains(LvlNo)
             && World.Prefs.GetInt("UpgradeSingleItemWatch", 0) == 0)
-            WatchToUnlockPopUp.instance?.Open();
+            Hooks.Call(MenuHook.WatchToUnlock, this);
     }
+
+    /// <summary>The menu's pop-ups and labels the placements reach; they register themselves there.</summary>
+    private MenuHooks Hooks => World.GetSystem<MenuHooks>();
 
     /// <summary>Hides every banner; available to pages.</summary>
     public void hideBannerAd() => Controller?.HideAllBannerAds();
@@ -200,8 +202,6 @@ public partial class AdManager
     private static readonly string[] PageNames = Enum.GetNames<PageType>();
     private static readonly string[] ActionNames = Enum.GetNames<Actiontype>();
 
-    // ---- hooks into pop-ups owned elsewhere (written beside those pop-ups) ----
-
     /// <summary>Opens the menu-ad page; the page comes with the promotion documents.</summary>
-    partial void OpenMenuAdPage();
+    private void OpenMenuAdPage() => Hooks.Call(MenuHook.MenuAd, this);
 }

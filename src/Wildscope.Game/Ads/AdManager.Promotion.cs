@@ -1,11 +1,10 @@
 using Wildscope.Engine.Rendering;
 using Wildscope.Game.Platform;
-using Wildscope.Game.RemoteConfig;
 
 namespace Wildscope.Game.Ads;
 
 // The orchestrator's side of the promotion surfaces: the pictures the remote documents bring (filled by the
-// configuration reader), the publisher account whose store and privacy pages the menus open, and the menu ad's hook.
+// configuration reader), and the publisher account whose store and privacy pages the menus open.
 public partial class AdManager
 {
     /// <summary>The downloaded exit-prompt picture, once the promotion document has brought one.</summary>
@@ -19,8 +18,6 @@ public partial class AdManager
 
     /// <summary>The publisher account the game is released under (authored).</summary>
     public e_publisher m_publisher = e_publisher.Tarnwick;
-
-    partial void OpenMenuAdPage() => MenuAdPage.instance?.Open();
 
     partial void OnShowMoreGames()
     {

@@ -1,46 +1,37 @@
 using System.Collections;
 using Wildscope.Engine.Core;
 using Wildscope.Game.Platform;
-using Wildscope.Game.Profile;
-using Wildscope.Game.Retention;
+using Wildscope.Game.Services;
 
 namespace Wildscope.Game.Ads;
 
 // The orchestrator's side of the return rewards and word-of-mouth prompts: the amounts they pay, the decision
 // which return reward opens on a menu visit, and the forwards that pages call to open the rate, share and follow
-// prompts. The prompts themselves live with the retention pages; each call is skipped while its page is absent.
+// prompts. The prompts themselves live with the retention pages, above the ads, and answer through the menu hooks;
+// each call is skipped while its page is absent.
 public partial class AdManager
 {
+    /// <summary>Coins of the daily gift unless authored.</summary>
+    public const int DefaultDailyBonus = 1000;
+
+    /// <summary>Coins per whole hour of offline earnings unless authored.</summary>
+    public const int DefaultOfflinePerHour = 200;
+
     /// <summary>Coins of the daily gift.</summary>
-    public int DailyBonus = DailyGiftPage.DefaultBonus;
+    public int DailyBonus = DefaultDailyBonus;
 
     /// <summary>Coins per whole hour of offline earnings.</summary>
-    public int OfflineBonus_Hour = OfflineEarningsPage.DefaultPerHour;
+    public int OfflineBonus_Hour = DefaultOfflinePerHour;
 
     /// <summary>An authored bonus for watching another video; 0 unless set. Nothing grants it, so no toast counts it.</summary>
     public int RewardToWatchAnotherVideo;
 
     /// <summary>On a menu visit: the daily gift when a day has passed, otherwise offline earnings after an hour.</summary>
-    public virtual void CheckNDisplayReopenPopups()
-    {
-        if (DateController.Instance is not { } dates) return;
-        var configs = M_Ad_Configs;
-        if (Ad_Configs.IsPopDesigned(configs.DailyGiftsPopDesign) && DailyGiftPage.Instance is { } daily
-            && dates.GetTimeSpanDifference_DailyGift() >= TimeSpan.FromHours(24))
-        {
-            daily.Open();
-            return;
-        }
-        if (Ad_Configs.IsPopDesigned(configs.OfflineEarningsPopDesign) && OfflineEarningsPage.Instance is { } offline)
-        {
-            var away = dates.GetTimeSpanDifference_OfflineEarnings();
-            if (away >= TimeSpan.FromHours(1)) offline.Open(away.TotalHours);
-        }
-    }
+    public virtual void CheckNDisplayReopenPopups() => Hooks.Call(MenuHook.ReturnRewards, this);
 
-    public virtual void ShowRatePopUp() => RatePage.instance?.Open();
+    public virtual void ShowRatePopUp() => Hooks.Call(MenuHook.Rate, this);
 
-    public virtual void ShowSharePopUp() => SharePage.instance?.Open();
+    public virtual void ShowSharePopUp() => Hooks.Call(MenuHook.Share, this);
 
     // The share control's reward is not used: sharing is not paid.
     partial void OnShare(int index) => ShareHandler.ShareLink(World);
@@ -53,9 +44,9 @@ public partial class AdManager
 
     public void InstagramFollow(int rewardCoins) => Follow(SocialNetwork.Instagram, rewardCoins);
 
-    public void ShowSocialBtns() => SocialBtnsController.instance?.Open();
+    public void ShowSocialBtns() => Hooks.Call(MenuHook.ShowSocialButtons, this);
 
-    public void HideSocialBtns() => SocialBtnsController.instance?.Close();
+    public void HideSocialBtns() => Hooks.Call(MenuHook.HideSocialButtons, this);
 
     /// <summary>
     /// Opens the publisher's page on <paramref name="network"/>. Only a page really launched counts as a follow,
@@ -64,14 +55,14 @@ public partial class AdManager
     /// </summary>
     public bool Follow(SocialNetwork network, int rewardCoins)
     {
-        string key = SocialBtnsController.KeyOf(network);
-        if (!World.Platform().OpenPage(SocialBtnsController.PageOf(World.Platform().Links, network)))
+        string key = SocialFollows.KeyOf(network);
+        if (!World.Platform().OpenPage(SocialFollows.PageOf(World.Platform().Links, network)))
         {
             Log.Info($"The {network} page did not open; the follow is not counted.");
             return false;
         }
-        if (World.Prefs.GetString(key, SocialBtnsController.No) == SocialBtnsController.Yes) return false;
-        World.Prefs.SetString(key, SocialBtnsController.Yes);
+        if (World.Prefs.GetString(key, SocialFollows.No) == SocialFollows.Yes) return false;
+        World.Prefs.SetString(key, SocialFollows.Yes);
         RetentionEvents.Log(network + "_Follow", rewardCoins);
         if (rewardCoins > 0) StartRoutine(AddCoinsWithDelay(2.0f, rewardCoins, RewardDescType.Sharing));
         return true;
@@ -82,7 +73,7 @@ public partial class AdManager
     {
         yield return new WaitSeconds(waitTime);
         StoreManager.ADDCOINS(coins);
-        UpdateMyCoins.Obj?.UpdateCoins();
+        Hooks.Call(MenuHook.CoinLabel, this);
         Log.Info($"{coins} coins added for {TypeofDesc}.");
     }
 }

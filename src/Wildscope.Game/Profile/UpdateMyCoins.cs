@@ -1,6 +1,7 @@
 using System.Globalization;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.UI;
+using Wildscope.Game.Ads;
 
 namespace Wildscope.Game.Profile;
 
@@ -20,7 +21,11 @@ public sealed class UpdateMyCoins : Component
     private int _shown;
     private bool _showing;
 
-    protected override void OnCreate() => Obj = this;
+    protected override void OnCreate()
+    {
+        Obj = this;
+        World.GetSystem<MenuHooks>().Add(MenuHook.CoinLabel, this, UpdateCoins);
+    }
 
     protected override void OnEnable() => UpdateCoins();
 
@@ -28,6 +33,7 @@ public sealed class UpdateMyCoins : Component
 
     protected override void OnDestroy()
     {
+        World.FindSystem<MenuHooks>()?.Remove(MenuHook.CoinLabel, this);
         if (Obj == this) Obj = null;
     }
 

@@ -49,6 +49,7 @@ public sealed class WatchToUnlockPopUp : Component
     protected override void OnCreate()
     {
         instance = this;
+        World.GetSystem<MenuHooks>().Add(MenuHook.WatchToUnlock, this, Open);
         IsShowUnlockedPop = false;
         if (NoThanksBtn is not null) _declineScale = NoThanksBtn.Transform.LocalScale;
         PopUp?.SetActive(false);
@@ -56,6 +57,7 @@ public sealed class WatchToUnlockPopUp : Component
 
     protected override void OnDestroy()
     {
+        World.FindSystem<MenuHooks>()?.Remove(MenuHook.WatchToUnlock, this);
         if (instance == this) instance = null;
     }
 

@@ -40,6 +40,7 @@ public sealed class MenuAdPage : Component
     protected override void OnCreate()
     {
         instance = this;
+        World.GetSystem<MenuHooks>().Add(MenuHook.MenuAd, this, Open);
         Page?.SetActive(false);
         // The picture may have arrived before the menu (and so this page) existed.
         SetMenuAdTexture();
@@ -51,6 +52,7 @@ public sealed class MenuAdPage : Component
 
     protected override void OnDestroy()
     {
+        World.FindSystem<MenuHooks>()?.Remove(MenuHook.MenuAd, this);
         if (instance == this) instance = null;
     }
 

@@ -62,10 +62,12 @@ public class XMLReader : Component
     {
         Instance = this;
         _loaded = !IsEnableXMLDownloadSetup; // false until the document is applied or known to be unavailable
+        World.GetSystem<RemoteConfigGate>().SetReader(this, () => _loaded);
     }
 
     protected override void OnDestroy()
     {
+        World.FindSystem<RemoteConfigGate>()?.ClearReader(this);
         if (Instance == this) Instance = null;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.UI;
 using Wildscope.Game.Ads;
+using Wildscope.Game.Services;
 
 namespace Wildscope.Game.Retention;
 

@@ -1,6 +1,7 @@
 using Wildscope.Engine.Core;
 using Wildscope.Engine.UI;
 using Wildscope.Game.Ads;
+using Wildscope.Game.Services;
 
 namespace Wildscope.Game.Retention;
 
@@ -10,7 +11,7 @@ namespace Wildscope.Game.Retention;
 /// </summary>
 public sealed class DailyGiftPage : CoinRewardPage
 {
-    public const int DefaultBonus = 1000;
+    public const int DefaultBonus = AdManager.DefaultDailyBonus;
 
     public static DailyGiftPage? Instance { get => s_instance.Value; set => s_instance.Value = value; }
     private static readonly WorldLocal<DailyGiftPage?> s_instance = new();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Wildscope.Engine.Core;
+using Wildscope.Game.Ads;
 
 namespace Wildscope.Game.Retention;
 
@@ -20,11 +21,33 @@ public sealed class DateController : Component
     public DateTimeOffset currentDate_OfflineEarnings;
     public DateTimeOffset currentDate_DailyGift;
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate()
+    {
+        Instance = this;
+        World.GetSystem<MenuHooks>().Add(MenuHook.ReturnRewards, this, OpenDueReturnReward);
+    }
 
     protected override void OnDestroy()
     {
+        World.FindSystem<MenuHooks>()?.Remove(MenuHook.ReturnRewards, this);
         if (Instance == this) Instance = null;
+    }
+
+    /// <summary>On a menu visit: the daily gift when a day has passed, otherwise offline earnings after an hour.</summary>
+    private void OpenDueReturnReward(AdManager ads)
+    {
+        var configs = ads.M_Ad_Configs;
+        if (Ad_Configs.IsPopDesigned(configs.DailyGiftsPopDesign) && DailyGiftPage.Instance is { } daily
+            && GetTimeSpanDifference_DailyGift() >= TimeSpan.FromHours(24))
+        {
+            daily.Open();
+            return;
+        }
+        if (Ad_Configs.IsPopDesigned(configs.OfflineEarningsPopDesign) && OfflineEarningsPage.Instance is { } offline)
+        {
+            var away = GetTimeSpanDifference_OfflineEarnings();
+            if (away >= TimeSpan.FromHours(1)) offline.Open(away.TotalHours);
+        }
     }
 
     /// <summary>A first launch stamps both moments, so the first gift comes a day later and the first earnings an hour later.</summary>

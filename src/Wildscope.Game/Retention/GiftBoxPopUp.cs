@@ -2,6 +2,7 @@ using System.Numerics;
 using Wildscope.Engine.Core;
 using Wildscope.Game.Ads;
 using Wildscope.Game.Profile;
+using Wildscope.Game.Services;
 
 namespace Wildscope.Game.Retention;
 
@@ -33,11 +34,13 @@ public sealed class GiftBoxPopUp : Component
     protected override void OnCreate()
     {
         instance = this;
+        World.GetSystem<MenuHooks>().Add(MenuHook.GiftBox, this, Open);
         Page?.SetActive(false);
     }
 
     protected override void OnDestroy()
     {
+        World.FindSystem<MenuHooks>()?.Remove(MenuHook.GiftBox, this);
         if (instance == this) instance = null;
     }
 

@@ -1,6 +1,7 @@
 using Wildscope.Engine.Core;
 using Wildscope.Engine.UI;
 using Wildscope.Game.Ads;
+using Wildscope.Game.Services;
 
 namespace Wildscope.Game.Retention;
 
@@ -10,7 +11,7 @@ namespace Wildscope.Game.Retention;
 /// </summary>
 public sealed class OfflineEarningsPage : CoinRewardPage
 {
-    public const int DefaultPerHour = 200;
+    public const int DefaultPerHour = AdManager.DefaultOfflinePerHour;
     public const int MaxHours = 5;
 
     public static OfflineEarningsPage? Instance { get => s_instance.Value; set => s_instance.Value = value; }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Wildscope.Engine.Core;
+using Wildscope.Game.Ads;
 using Wildscope.Game.Platform;
+using Wildscope.Game.Services;
 
 namespace Wildscope.Game.Retention;
 
@@ -40,11 +42,13 @@ public sealed class RatePage : Component
     protected override void OnCreate()
     {
         instance = this;
+        World.GetSystem<MenuHooks>().Add(MenuHook.Rate, this, Open);
         Page?.SetActive(false);
     }
 
     protected override void OnDestroy()
     {
+        World.FindSystem<MenuHooks>()?.Remove(MenuHook.Rate, this);
         if (instance == this) instance = null;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wildscope.Engine.Core;
 using Wildscope.Game.Ads;
+using Wildscope.Game.Services;
 
 namespace Wildscope.Game.Retention;
 
@@ -23,11 +24,13 @@ public sealed class SharePage : Component
     protected override void OnCreate()
     {
         instance = this;
+        World.GetSystem<MenuHooks>().Add(MenuHook.Share, this, Open);
         Page?.SetActive(false);
     }
 
     protected override void OnDestroy()
     {
+        World.FindSystem<MenuHooks>()?.Remove(MenuHook.Share, this);
         if (instance == this) instance = null;
     }
 

@@ -5,15 +5,6 @@ using Wildscope.Game.Platform;
 
 namespace Wildscope.Game.Retention;
 
-/// <summary>The networks the follow panel offers, in the order it cycles through them.</summary>
-public enum SocialNetwork
-{
-    Facebook = 0,
-    Youtube = 1,
-    Twitter = 2,
-    Instagram = 3,
-}
-
 /// <summary>
 /// The follow panel: one button at a time, the first network not yet followed at or after the stored position,
 /// and each opening starts one position further, so every network gets its turn.
@@ -21,11 +12,9 @@ public enum SocialNetwork
 public sealed class SocialBtnsController : Component
 {
     public const string PositionKey = "ScocialBtnType";
-    public const string Yes = "true";
-    public const string No = "false";
-    public const int NetworkCount = 4;
-
-    private static readonly string[] Keys = ["FacebookUsed", "YoutubeUsed", "TwitterUsed", "InstagramUsed"];
+    public const string Yes = SocialFollows.Yes;
+    public const string No = SocialFollows.No;
+    public const int NetworkCount = SocialFollows.NetworkCount;
 
     public static SocialBtnsController? instance { get => s_instance.Value; set => s_instance.Value = value; }
     private static readonly WorldLocal<SocialBtnsController?> s_instance = new();
@@ -41,22 +30,22 @@ public sealed class SocialBtnsController : Component
     /// <summary>Whether the last pass found a network to offer.</summary>
     public bool IsFoundPossibility;
 
-    public static string KeyOf(SocialNetwork network) => Keys[(int)network];
+    public static string KeyOf(SocialNetwork network) => SocialFollows.KeyOf(network);
 
-    public static string PageOf(RetentionLinks links, SocialNetwork network) => network switch
-    {
-        SocialNetwork.Facebook => links.FacebookPage,
-        SocialNetwork.Youtube => links.YoutubePage,
-        SocialNetwork.Twitter => links.TwitterPage,
-        _ => links.InstagramPage,
-    };
+    public static string PageOf(RetentionLinks links, SocialNetwork network) => SocialFollows.PageOf(links, network);
 
-    public static bool IsFollowed(World world, SocialNetwork network) => world.Prefs.GetString(KeyOf(network), No) == Yes;
+    public static bool IsFollowed(World world, SocialNetwork network) => SocialFollows.IsFollowed(world, network);
 
     /// <summary>Authored: the panel opens (and takes its next turn) whenever the page it sits on shows.</summary>
     public bool OpenWhenShown;
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate()
+    {
+        instance = this;
+        var hooks = World.GetSystem<MenuHooks>();
+        hooks.Add(MenuHook.ShowSocialButtons, this, Open);
+        hooks.Add(MenuHook.HideSocialButtons, this, Close);
+    }
 
     protected override void OnEnable()
     {
@@ -65,6 +54,11 @@ public sealed class SocialBtnsController : Component
 
     protected override void OnDestroy()
     {
+        if (World.FindSystem<MenuHooks>() is { } hooks)
+        {
+            hooks.Remove(MenuHook.ShowSocialButtons, this);
+            hooks.Remove(MenuHook.HideSocialButtons, this);
+        }
         if (instance == this) instance = null;
     }
 

@@ -238,11 +238,11 @@ public sealed class RewardedVideoTests
     public void Coins_with_a_delay_arrive_after_the_wait_and_not_before()
     {
         using var rig = new AdRig();
-        int before = Wildscope.Game.Profile.StoreManager.GET_COINS();
+        int before = Wildscope.Game.StoreManager.GET_COINS();
         rig.Ads.StartRoutine(rig.Ads.AddCoinsWithDelay(2f, 500, RewardDescType.Sharing));
         rig.Seconds(1.9f);
-        Assert.Equal(before, Wildscope.Game.Profile.StoreManager.GET_COINS());
+        Assert.Equal(before, Wildscope.Game.StoreManager.GET_COINS());
         rig.Seconds(0.2f);
-        Assert.Equal(before + 500, Wildscope.Game.Profile.StoreManager.GET_COINS());
+        Assert.Equal(before + 500, Wildscope.Game.StoreManager.GET_COINS());
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wildscope.Engine.UI;
 using Wildscope.Game.Ads;
+using Wildscope.Game.Platform;
 using Wildscope.Game.Retention;
 
 namespace Wildscope.Game.Tests.Retention;
@@ -35,7 +36,7 @@ public sealed class PromptTests
     [Fact]
     public void Without_the_coins_pop_up_the_gift_arrives_silently()
     {
-        using var s = new RetentionScene(w => w.Prefs.SetInt(Wildscope.Game.Profile.StoreManager.KEY_COINS, 5000));
+        using var s = new RetentionScene(w => w.Prefs.SetInt(Wildscope.Game.StoreManager.KEY_COINS, 5000));
         s.Configs.GiftBoxCoinsList.Add(900);
         s.Configs.CoinsAddedPopDesign = 0;
         s.GiftBox.Open();
@@ -61,7 +62,7 @@ public sealed class PromptTests
     [InlineData(true, 6400, "1400 coins added successfully")]
     public void The_coins_pop_up_pays_its_amount_plain_or_doubled_once(bool doubled, int coins, string toast)
     {
-        using var s = new RetentionScene(w => w.Prefs.SetInt(Wildscope.Game.Profile.StoreManager.KEY_COINS, 5000));
+        using var s = new RetentionScene(w => w.Prefs.SetInt(Wildscope.Game.StoreManager.KEY_COINS, 5000));
         s.CoinsAdded.Open(700, (int)AdManager.RewardDescType.Gift);
         s.Run(3f);
         if (doubled)

@@ -24,7 +24,7 @@ public sealed class RealOrchestratorTests
             seed: s =>
             {
                 s.World.WallClock = clock;
-                s.Int(Wildscope.Game.Profile.StoreManager.KEY_COINS, 350)
+                s.Int(Wildscope.Game.StoreManager.KEY_COINS, 350)
                  .Text(DateController.DailyGiftKey, LocalStamp.Format(clock.Now.AddHours(-25)))
                  .Text(DateController.OfflineEarningsKey, LocalStamp.Format(clock.Now.AddHours(-2)));
             },
@@ -44,7 +44,7 @@ public sealed class RealOrchestratorTests
         menu.Run(3.1f);
         Assert.True(menu.UI.Click("AdCloseBtn"));
         menu.Run(0.1f);
-        Assert.Equal(2350, menu.World.Prefs.GetInt(Wildscope.Game.Profile.StoreManager.KEY_COINS));
+        Assert.Equal(2350, menu.World.Prefs.GetInt(Wildscope.Game.StoreManager.KEY_COINS));
         Assert.Equal("2000 coins added successfully", ToastHandler.Instance!.Current);
         Assert.Equal("2000", gift.RewardValueTxt!.Text);
         menu.Run(1.6f);

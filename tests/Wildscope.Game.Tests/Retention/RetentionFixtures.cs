@@ -112,7 +112,7 @@ public sealed class RetentionScene : IDisposable
     public SharePage Share => SharePage.instance!;
     public UISystem UI => World.UI();
 
-    public int Coins => World.Prefs.GetInt(Wildscope.Game.Profile.StoreManager.KEY_COINS, 0);
+    public int Coins => World.Prefs.GetInt(Wildscope.Game.StoreManager.KEY_COINS, 0);
 
     /// <summary>A menu visit: the orchestrator decides which return reward opens.</summary>
     public void EnterMenu()

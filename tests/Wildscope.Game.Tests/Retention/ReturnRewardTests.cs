@@ -68,7 +68,7 @@ public sealed class ReturnRewardTests
     [Fact]
     public void A_doubled_daily_gift_adds_2000_once_toasts_it_and_closes()
     {
-        using var s = new RetentionScene(w => w.Prefs.SetInt(Wildscope.Game.Profile.StoreManager.KEY_COINS, 350));
+        using var s = new RetentionScene(w => w.Prefs.SetInt(Wildscope.Game.StoreManager.KEY_COINS, 350));
         StampAgo(s, DateController.DailyGiftKey, 24);
         s.EnterMenu();
         s.Run(3f); // the claim controls have grown in
@@ -93,7 +93,7 @@ public sealed class ReturnRewardTests
     [InlineData(null, 350)]     // no ad at all: nothing, and the page stays usable
     public void A_video_without_its_reward_pays_the_plain_gift_and_no_video_pays_nothing(bool? video, int coins)
     {
-        using var s = new RetentionScene(w => w.Prefs.SetInt(Wildscope.Game.Profile.StoreManager.KEY_COINS, 350));
+        using var s = new RetentionScene(w => w.Prefs.SetInt(Wildscope.Game.StoreManager.KEY_COINS, 350));
         StampAgo(s, DateController.DailyGiftKey, 25);
         s.EnterMenu();
         s.Ads.NextVideo = video;

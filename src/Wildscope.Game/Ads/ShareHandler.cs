@@ -1,10 +1,10 @@
 using System.Runtime.InteropServices;
 using Wildscope.Engine;
 using Wildscope.Engine.Core;
-using Wildscope.Game.Ads;
 using Wildscope.Game.Platform;
+using Wildscope.Game.Services;
 
-namespace Wildscope.Game.Retention;
+namespace Wildscope.Game.Ads;
 
 /// <summary>
 /// Shares the game's store link. The desktop has no share sheet, so the text a sheet would receive goes to the

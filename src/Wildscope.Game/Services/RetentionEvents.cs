@@ -1,7 +1,6 @@
 using System.Globalization;
-using Wildscope.Game.Services;
 
-namespace Wildscope.Game.Retention;
+namespace Wildscope.Game.Services;
 
 /// <summary>The analytics events of the return rewards and prompts, which the retention report counts.</summary>
 public static class RetentionEvents

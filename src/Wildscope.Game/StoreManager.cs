@@ -1,7 +1,7 @@
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Storage;
 
-namespace Wildscope.Game.Profile;
+namespace Wildscope.Game;
 
 /// <summary>
 /// The player's coin balance and the key names the game's core shares. Every operation reads or writes
