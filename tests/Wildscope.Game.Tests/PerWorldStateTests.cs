@@ -35,4 +35,32 @@ public sealed class PerWorldStateTests
             .ToList();
         Assert.Empty(found);
     }
+
+    // Read-only tables filled once, and caches that take a lock and hold the same value for every world.
+    private static readonly HashSet<string> SharedCollections =
+    [
+        "Wildscope.Game.Hunt.raycastfire.Zones",
+        "Wildscope.Game.Combat.XrayPalettes.Hulls",
+        "Wildscope.Game.Ads.PublisherLinks.Defaults",
+        "Wildscope.Game.Ads.AdConfigsAsset.KnownFields",
+    ];
+
+    /// <summary>
+    /// A list, set or dictionary in a static read-only field is still written: the dinosaurs and spawners of every
+    /// running hunt were kept in two such lists, and hunts run side by side in tests wrote them at once.
+    /// </summary>
+    [Fact]
+    public void No_game_type_keeps_a_collection_shared_by_every_world_unless_it_is_a_fixed_table_or_a_locked_cache()
+    {
+        var found = typeof(GameLayers).Assembly.GetTypes()
+            .Where(t => t.GetCustomAttribute<CompilerGeneratedAttribute>() is null)
+            .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            .Where(f => f.IsInitOnly && f.FieldType.IsGenericType && f.FieldType.GetGenericTypeDefinition() is var g
+                && (g == typeof(List<>) || g == typeof(HashSet<>) || g == typeof(Dictionary<,>) || g == typeof(Queue<>) || g == typeof(SortedDictionary<,>)))
+            .Select(f => f.DeclaringType!.FullName + "." + f.Name)
+            .Where(name => !SharedCollections.Contains(name))
+            .Order(StringComparer.Ordinal)
+            .ToList();
+        Assert.Empty(found);
+    }
 }

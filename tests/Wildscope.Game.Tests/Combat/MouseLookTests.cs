@@ -28,6 +28,9 @@ public sealed class MouseLookTests : IDisposable
 
     private CameraControllesAssaults Aim(int sensitivity = 5)
     {
+        // The test may run on another thread than the one that built the world in the constructor: a step makes
+        // the world this thread's own, so the sensitivity below is the world's and not another test's.
+        W.Step(0f);
         Checkslidervalue.Sensitivityvalue = sensitivity;
         var cam = W.CreateObject("MainCamera");
         cam.AddComponent<Camera>();

@@ -29,8 +29,23 @@ public sealed class DinoBehavior : Component
     public const float FixedHeadDamage = 30f;
     public const float FixedBodyDamage = 20f;
 
-    /// <summary>The dinosaurs of the running hunts, for the hunt's x-ray view and its "anything left" test.</summary>
-    public static readonly List<DinoBehavior> Living = new();
+    /// <summary>
+    /// The dinosaurs of the running world's hunt, for the hunt's x-ray view and its "anything left" test. Each
+    /// world keeps its own list: one list for every world was written by hunts running side by side.
+    /// </summary>
+    public static List<DinoBehavior> Living => s_living.Value ??= new();
+    private static readonly WorldLocal<List<DinoBehavior>?> s_living = new();
+
+    private List<DinoBehavior> LivingHere
+    {
+        get
+        {
+            if (s_living.In(World) is { } list) return list;
+            list = new List<DinoBehavior>();
+            s_living.Set(World, list);
+            return list;
+        }
+    }
 
     public Animator? Anim;
 
@@ -92,12 +107,12 @@ public sealed class DinoBehavior : Component
 
     protected override void OnEnable()
     {
-        if (!Living.Contains(this)) Living.Add(this);
+        if (!LivingHere.Contains(this)) LivingHere.Add(this);
     }
 
-    protected override void OnDisable() => Living.Remove(this);
+    protected override void OnDisable() => LivingHere.Remove(this);
 
-    protected override void OnDestroy() => Living.Remove(this);
+    protected override void OnDestroy() => LivingHere.Remove(this);
 
     protected override void OnStart()
     {

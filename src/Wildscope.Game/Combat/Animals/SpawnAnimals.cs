@@ -13,8 +13,23 @@ public sealed class SpawnAnimals : Component
 {
     public const float FirstSpawnDelay = 0.2f;
 
-    /// <summary>The spawners of the running hunts, so the hunt knows animals are still to come.</summary>
-    public static readonly List<SpawnAnimals> Active = new();
+    /// <summary>
+    /// The spawners of the running world's hunt, so the hunt knows animals are still to come. Each world keeps its
+    /// own list: one list for every world was written by hunts running side by side.
+    /// </summary>
+    public static List<SpawnAnimals> Active => s_active.Value ??= new();
+    private static readonly WorldLocal<List<SpawnAnimals>?> s_active = new();
+
+    private List<SpawnAnimals> ActiveHere
+    {
+        get
+        {
+            if (s_active.In(World) is { } list) return list;
+            list = new List<SpawnAnimals>();
+            s_active.Set(World, list);
+            return list;
+        }
+    }
 
     /// <summary>Index into the hunt controller's <see cref="UIcontrol.AllAnimals"/>.</summary>
     public int AnimalIndex;
@@ -46,12 +61,12 @@ public sealed class SpawnAnimals : Component
 
     protected override void OnEnable()
     {
-        if (!Active.Contains(this)) Active.Add(this);
+        if (!ActiveHere.Contains(this)) ActiveHere.Add(this);
     }
 
-    protected override void OnDisable() => Active.Remove(this);
+    protected override void OnDisable() => ActiveHere.Remove(this);
 
-    protected override void OnDestroy() => Active.Remove(this);
+    protected override void OnDestroy() => ActiveHere.Remove(this);
 
     private static void HideMarker(GameObject? go)
     {
