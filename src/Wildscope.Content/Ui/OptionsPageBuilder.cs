@@ -33,25 +33,27 @@ public static class OptionsPageBuilder
         Text(controls, "KeysHead", new Vector2(0f, 1f), new Vector2(330f, -58f), new Vector2(280f, 22f), "KEY / MOUSE (click, then press)", 15f, Muted);
         Text(controls, "PadHead", new Vector2(0f, 1f), new Vector2(520f, -58f), new Vector2(160f, 22f), "GAMEPAD", 15f, Muted);
         bool first = true;
-        float y = -88f;
+        // Thirteen rows 32 apart between the column heads and RESET TO DEFAULTS.
+        const float rowStep = 32f, rowHeight = 28f;
+        float y = -84f;
         foreach (var action in Bindings.Actions)
         {
             var a = action;
-            Text(controls, a + "Label", new Vector2(0f, 1f), new Vector2(120f, y), new Vector2(200f, 34f), OptionsPage.ActionText(a), 20f, Bone, TextAlignment.MiddleLeft);
-            var button = Button(controls, "Bind" + a + "Btn", new Vector2(0f, 1f), new Vector2(330f, y), new Vector2(210f, 34f), "", () => options.BeginRebind(a), InkLight, 18f);
-            var keys = UIFactory.AddText(UIFactory.CreateStretched(button.GameObject, "Text"), "", 18f);
+            Text(controls, a + "Label", new Vector2(0f, 1f), new Vector2(120f, y), new Vector2(200f, rowHeight), OptionsPage.ActionText(a), 18f, Bone, TextAlignment.MiddleLeft);
+            var button = Button(controls, "Bind" + a + "Btn", new Vector2(0f, 1f), new Vector2(330f, y), new Vector2(210f, rowHeight), "", () => options.BeginRebind(a), InkLight, 16f);
+            var keys = UIFactory.AddText(UIFactory.CreateStretched(button.GameObject, "Text"), "", 16f);
             keys.Color = Gold;
             keys.Bold = true;
             button.FocusFirst = first;
             first = false;
-            var padButton = Button(controls, "Bind" + a + "PadBtn", new Vector2(0f, 1f), new Vector2(520f, y), new Vector2(156f, 34f), "", () => options.BeginRebind(a, pad: true), InkLight, 15f);
-            var pad = UIFactory.AddText(UIFactory.CreateStretched(padButton.GameObject, "Text"), "", 15f);
+            var padButton = Button(controls, "Bind" + a + "PadBtn", new Vector2(0f, 1f), new Vector2(520f, y), new Vector2(156f, rowHeight), "", () => options.BeginRebind(a, pad: true), InkLight, 14f);
+            var pad = UIFactory.AddText(UIFactory.CreateStretched(padButton.GameObject, "Text"), "", 14f);
             pad.Color = Sky;
             pad.Bold = true;
             options.Rows[a] = (button, keys, pad, padButton);
-            y -= 38f;
+            y -= rowStep;
         }
-        Button(controls, "ResetControlsBtn", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(260f, 40f), "RESET TO DEFAULTS", options.ResetControls, Bone, 18f);
+        Button(controls, "ResetControlsBtn", new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(260f, 34f), "RESET TO DEFAULTS", options.ResetControls, Bone, 17f);
 
         // ---- mouse, window, sound, accessibility ----
         var right = Panel(page, "DisplayCard", new Vector2(0.5f), new Vector2(320f, -30f), new Vector2(440f, 540f)).GameObject;

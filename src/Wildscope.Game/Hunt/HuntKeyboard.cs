@@ -1,12 +1,13 @@
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Input;
 using Wildscope.Engine.Mathematics;
+using Wildscope.Game.Combat;
 
 namespace Wildscope.Game.Hunt;
 
 /// <summary>
 /// Keyboard, gamepad and mouse-wheel shortcuts for desktop players, mapped onto the same handlers as the on-screen
-/// controls through the bindings table (by default Space jump, C crouch, X x-ray), the wheel zooms (the scope's
+/// controls through the bindings table (by default Space jump, C crouch, X x-ray, Q close-up, E extra zoom), the wheel zooms (the scope's
 /// magnification while scoped, else the zoom slider). Fire (F, left button) and scope (Z, right button, held) are read
 /// by the weapon itself. The back key (Escape) pauses a hunt in play and resumes from the pause page; on the resume,
 /// fail and complete pages it does nothing. A hunt in play also pauses when the window loses the focus or is minimised.
@@ -61,6 +62,13 @@ public sealed class HuntKeyboard : Component
         if (input.GetActionUp(InputAction.Jump)) ui.DisableJumpe();
         if (input.GetActionDown(InputAction.Crouch) && !Tutorial.Locks(TutorialControl.Crouch)) ui.CheckCrouchStatus();
         if (input.GetActionDown(InputAction.XRay) && ui.XrayButton is { ActiveInHierarchy: true }) ui.SwitchOnXRayMode();
+        // The view's CLOSE-UP and EXTRA buttons, so a mouse-and-keyboard player need not free the pointer to click them;
+        // like the buttons they wait for the tutorial's zoom lesson.
+        if (CameraControllesAssaults.myScript is { } aim && UIcontrol.ControlsLive && !Tutorial.Locks(TutorialControl.Zoom))
+        {
+            if (input.GetActionDown(InputAction.CloseUp)) aim.ZoomCamera();
+            if (input.GetActionDown(InputAction.ExtraZoom)) aim.ExtraZoom();
+        }
         // Letting go of the fire key (or of the left button while it aims) is the tutorial's fire lesson, as
         // lifting a finger from the fire button is.
         if (input.GetActionUp(InputAction.Fire, mouse: input.CursorLockedThisFrame) && !Tutorial.Locks(TutorialControl.Fire))

@@ -284,6 +284,8 @@ public sealed class OptionsPage : Component
     public static string ActionText(InputAction a) => a switch
     {
         InputAction.XRay => "X-RAY",
+        InputAction.CloseUp => "CLOSE-UP",
+        InputAction.ExtraZoom => "EXTRA ZOOM",
         InputAction.Backward => "BACK UP",
         InputAction.Back => "PAUSE / BACK",
         InputAction.Forward => "FORWARD",

@@ -222,11 +222,11 @@ public sealed class OptionsPageTests
         Assert.True(page.GameObject.ActiveInHierarchy);
 
         Pad(hunt, PadButton.South);
-        Pad(hunt, PadButton.RightBumper);
-        Assert.Equal("PAD RB", row.Pad.Text);
+        Pad(hunt, PadButton.North);
+        Assert.Equal("PAD Y", row.Pad.Text);
         Assert.Equal("F / MOUSELEFT", row.Keys.Text);
-        Assert.Equal("F, MouseLeft, PadRightBumper", hunt.World.Input().Bindings.SettingText(InputAction.Fire));
-        Assert.Equal("F, MouseLeft, PadRightBumper", hunt.World.Settings.GetString("Bindings.Fire", ""));
+        Assert.Equal("F, MouseLeft, PadNorth", hunt.World.Input().Bindings.SettingText(InputAction.Fire));
+        Assert.Equal("F, MouseLeft, PadNorth", hunt.World.Settings.GetString("Bindings.Fire", ""));
 
         Pad(hunt, PadButton.East); // B on the page, nothing awaited: back, as Escape
         Assert.False(page.GameObject.ActiveInHierarchy);

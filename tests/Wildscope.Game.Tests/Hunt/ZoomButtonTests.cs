@@ -83,4 +83,52 @@ public sealed class ZoomButtonTests
         Assert.False(CameraControllesAssaults.myScript!.zoomMode);
         Assert.Equal(60f, ViewWidth(), 0.5f);
     }
+
+    private static void Press(HuntScene hunt, InputBinding input)
+    {
+        if (input.Pad is { } pad)
+        {
+            hunt.Input.PadDown(pad);
+            hunt.Run(0.1f);
+            hunt.Input.PadUp(pad);
+        }
+        else hunt.Input.Tap(input.Key);
+        hunt.Run(0.1f);
+    }
+
+    public static TheoryData<InputAction, bool> ZoomInputs => new()
+    {
+        { InputAction.CloseUp, false },
+        { InputAction.CloseUp, true },
+        { InputAction.ExtraZoom, false },
+        { InputAction.ExtraZoom, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ZoomInputs))]
+    public void The_zoom_buttons_bound_keys_and_gamepad_buttons_press_them_and_wait_for_the_tutorial_as_they_do(InputAction action, bool pad)
+    {
+        var input = Bindings.Defaults(action).First(b => b.IsPad == pad);
+        using (var locked = Hunt(level: 1, tutorialDone: false))
+        {
+            Press(locked, input);
+            locked.Run(2f);
+            Assert.False(CameraControllesAssaults.myScript!.zoomMode);
+            Assert.Equal(60f, ViewWidth(), 0.5f);
+        }
+
+        using var hunt = Hunt();
+        var aim = CameraControllesAssaults.myScript!;
+        Press(hunt, input);
+        hunt.Run(2f);
+        Assert.True(aim.zoomMode);
+        Assert.Equal(aim.CloseUpFieldOfView, ViewWidth(), 0.5f);
+        if (action == InputAction.CloseUp)
+        {
+            Press(hunt, input); // the close-up's second press opens the view again, as its button's does
+            hunt.Run(2f);
+            Assert.False(aim.zoomMode);
+            Assert.Equal(60f, ViewWidth(), 0.5f);
+        }
+    }
 }
