@@ -8,14 +8,13 @@ namespace Wildscope.Desktop.Tests;
 /// </summary>
 public class NamespaceCircleTests
 {
-    // Two knots are left: the menu's page switcher opens the level and upgrade pages, which go back through it,
-    // and the hunt controller is told by the animals and the weapons it drives. Until they are taken apart these knots may only shrink: a
-    // namespace joining one, or any other ring, fails; a namespace leaving one must be taken off this list.
+    // One knot is left: the hunt controller is told by the animals and the weapons it drives. Until they are
+    // taken apart the knots listed here may only shrink: a namespace joining one, or any other ring, fails; a
+    // namespace leaving one must be taken off this list.
     private static readonly Dictionary<string, string[][]> KnownKnots = new()
     {
         ["Wildscope.Game"] =
         [
-            ["Wildscope.Game.Profile", "Wildscope.Game.Retention"],
             ["Wildscope.Game.Combat", "Wildscope.Game.Hunt"],
         ],
     };

@@ -1,8 +1,6 @@
 using Wildscope.Engine.Core;
 using Wildscope.Engine.UI;
 using Wildscope.Game.Ads;
-using Wildscope.Game.Hunt;
-using Wildscope.Game.Retention;
 
 namespace Wildscope.Game.Profile;
 
@@ -108,10 +106,9 @@ public sealed partial class LevelselectionPage : Component
         }
         // The scene is built over the coming frames and reads the current level as it builds.
         CurrentLevel = Index;
-        UIManager.Obj?.ShowLoadingPage();
-        if (UIManager.Obj?._loadingpage is { } loading) loading.Operation = load;
+        MenuNavigation.Current?.ShowLoadingPage(load);
     }
 
     /// <summary>The back button.</summary>
-    public void ShowMenu() => UIManager.Obj?.ShowMenuPage();
+    public void ShowMenu() => MenuNavigation.Current?.ShowMenuPage();
 }

@@ -4,7 +4,6 @@ using Wildscope.Engine.Core;
 using Wildscope.Engine.Mathematics;
 using Wildscope.Engine.UI;
 using Wildscope.Game.Ads;
-using Wildscope.Game.Retention;
 using Wildscope.Game.Services;
 
 namespace Wildscope.Game.Profile;
@@ -185,7 +184,7 @@ public sealed partial class UpgradePage : Component
         if (IsUnlocked(Index))
         {
             CurrentGun = Index;
-            UIManager.Obj?.ShowLevelSelectionPage();
+            MenuNavigation.Current?.ShowLevelSelectionPage();
             return;
         }
         if (VideosWatched(Index) < VideosNeeded(Index))

@@ -7,7 +7,7 @@ namespace Wildscope.Game.Retention;
 /// Switches the menu scene's pages so that one is visible at a time; the loading page alone goes on top of
 /// the current page. On its first frame it opens the upgrade page when the player has just left a hunt.
 /// </summary>
-public sealed partial class UIManager : Component
+public sealed partial class UIManager : Component, IMenuNavigator
 {
     /// <summary>The menu scene's manager.</summary>
     public static UIManager? Obj { get => s_obj.Value; set => s_obj.Value = value; }
@@ -19,7 +19,11 @@ public sealed partial class UIManager : Component
     public UpgradePage? _upgradepage;
     public LoadingPageNew? _loadingpage;
 
-    protected override void OnCreate() => Obj = this;
+    protected override void OnCreate()
+    {
+        Obj = this;
+        MenuNavigation.Current = this;
+    }
 
     protected override void OnEnable() => World.BackKey().Add(BackLayer.MenuPage, this, Back);
 
@@ -45,6 +49,7 @@ public sealed partial class UIManager : Component
     protected override void OnDestroy()
     {
         if (Obj == this) Obj = null;
+        if (MenuNavigation.Current == this) MenuNavigation.Current = null;
     }
 
     protected override void OnStart()
@@ -88,6 +93,13 @@ public sealed partial class UIManager : Component
 
     /// <summary>Covers the current page while a level scene loads; nothing underneath is hidden.</summary>
     public void ShowLoadingPage() => _loadingpage?.Open();
+
+    /// <summary>The loading page over the current page, its bar following <paramref name="load"/>.</summary>
+    public void ShowLoadingPage(SceneLoadOperation load)
+    {
+        ShowLoadingPage();
+        if (_loadingpage is { } loading) loading.Operation = load;
+    }
 
     public void HideAll()
     {
