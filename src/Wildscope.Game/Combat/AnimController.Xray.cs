@@ -39,23 +39,12 @@ public sealed partial class AnimController
         Heart?.SetActive(isHeart);
     }
 
-    private XrayColours? _painted;
+    private readonly XrayLook _xrayLook = new();
 
     /// <summary>Colours the x-ray body and the organs with the palette the settings choose, when it has changed.</summary>
-    private void PaintXray()
-    {
-        var colours = XrayPalettes.Of(XrayPalettes.Current(World));
-        if (ReferenceEquals(colours, _painted)) return;
-        _painted = colours;
-        XrayPalettes.Paint(colours, ScopeMaterial, Brain, Lungs, Heart);
-    }
+    private void PaintXray() => _xrayLook.Paint(World, ScopeMaterial, Brain, Lungs, Heart);
 
-    private void WearBodyMaterial(Material? material)
-    {
-        if (Body is null) return;
-        Body.Material = material;
-        for (int i = 0; i < BodyParts.Count; i++) BodyParts[i].Material = material;
-    }
+    private void WearBodyMaterial(Material? material) => XrayLook.Wear(Body, BodyParts, material);
 
     private static void DisableHitColliders(Transform t)
     {

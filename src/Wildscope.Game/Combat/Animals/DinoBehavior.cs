@@ -389,11 +389,7 @@ public sealed class DinoBehavior : Component
         _xray = on;
         if (on) PaintXray();
         var material = on ? ScopeMaterial : NormalMateriral;
-        if (Body is not null && material is not null)
-        {
-            Body.Material = material;
-            foreach (var part in BodyParts) part.Material = material;
-        }
+        if (material is not null) XrayLook.Wear(Body, BodyParts, material);
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
@@ -405,15 +401,9 @@ public sealed class DinoBehavior : Component
         Heart?.SetActive(on);
     }
 
-    private XrayColours? _painted;
+    private readonly XrayLook _xrayLook = new();
 
-    private void PaintXray()
-    {
-        var colours = XrayPalettes.Of(XrayPalettes.Current(World));
-        if (ReferenceEquals(colours, _painted)) return;
-        _painted = colours;
-        XrayPalettes.Paint(colours, ScopeMaterial, Brain, Lungs, Heart);
-    }
+    private void PaintXray() => _xrayLook.Paint(World, ScopeMaterial, Brain, Lungs, Heart);
 
     private void PlaceHealthBar()
     {
