@@ -45,6 +45,9 @@ public static class AdServices
     {
         var canvas = UIFactory.CreateCanvas(world, CanvasName, CanvasSortOrder);
         canvas.ReferenceResolution = new Vector2(1280f, 720f);
+        // Ads are laid out by their network, not by the player's interface scale: fitted whole into the window, their
+        // close control and picture never grow onto each other.
+        canvas.FollowsInterfaceScale = false;
         var root = canvas.GameObject;
         world.DontDestroyOnLoad(root);
 

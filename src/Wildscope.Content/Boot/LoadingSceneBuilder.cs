@@ -53,6 +53,7 @@ public static class LoadingSceneBuilder
         var root = canvas.GameObject;
         world.DontDestroyOnLoad(root);
         var shade = UIFactory.CreateStretched(root, "ConsentDialog");
+        Ui.PageFit.HoldCard(shade.GameObject, new Vector2(820f, 460f));
         UIFactory.AddImage(shade, new Color(0f, 0f, 0f, 0.7f)); // takes every touch until answered
         var dialog = shade.GameObject;
         var card = MenuWidgets.Panel(dialog, "ConsentCard", new Vector2(0.5f), Vector2.Zero, new Vector2(820f, 460f), MenuWidgets.InkLight);

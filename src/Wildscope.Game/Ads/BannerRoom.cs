@@ -57,6 +57,9 @@ public sealed class BannerRoom : Component
             foreach (var (rect, home) in _bottom)
             {
                 float lift = BannerHeight;
+                // The banner keeps the network's size whatever the interface scale: the lift is its height on screen
+                // in this element's units.
+                if (bannerRect is { Height: > 0f } shown && rect.PixelScale.Y > 0f) lift = shown.Height / rect.PixelScale.Y;
                 if (OnlyCovered && bannerRect is { } b)
                 {
                     var r = rect.ScreenRect;

@@ -14,13 +14,16 @@ public sealed class HuntBannerLayoutTests
     private static readonly string[] Boxes = ["MissionPanel", "ZonePanel", "CoinVideoBtn", "ObjectiveText", "CauseText", "Mapset", "ZoomSlider", "AmmoPanel", "HealthBar", AdOverlay.BannerObjectName];
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1366, 768)]
-    public void With_a_banner_up_every_control_stays_on_screen_clear_of_it_and_of_each_other(int width, int height)
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(1366, 768, 1f)]
+    [InlineData(1280, 720, 0.75f)] // the banner keeps the network's size, the controls are smaller
+    [InlineData(1024, 768, 0.75f)]
+    public void With_a_banner_up_every_control_stays_on_screen_clear_of_it_and_of_each_other(int width, int height, float interfaceScale)
     {
         using var hunt = new HuntScene(level: 7); // brain shots: the zone chip and the x-ray button are on screen
         hunt.Input.SetScreenSize(width, height);
+        hunt.World.Settings.Set(UISystem.InterfaceScaleSetting, interfaceScale);
         var w = hunt.World;
         var cfg = AdConfigsAsset.Load(AdConfigsAsset.DefaultPath);
         cfg.M_Ad_BannerAtPage[(int)AdManager.PageType.InGame].IsActive = true;
