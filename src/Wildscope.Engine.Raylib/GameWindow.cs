@@ -81,7 +81,11 @@ public sealed class GameWindow : IDisposable
         ExceptionDispatchInfo? buildFault = null;
         var build = new Thread(() =>
         {
-            try { _world.Scenes.BuildPendingNow(); }
+            try
+            {
+                _world.Scenes.BuildPendingNow();
+                if (_world.Scenes.Prebuilt is { } scene) GpuResources.Prepare(MeshesOf(scene));
+            }
             catch (Exception e) { buildFault = ExceptionDispatchInfo.Capture(e); }
         }, SceneBuildStack)
         { Name = "Scene build", IsBackground = true };
@@ -104,6 +108,22 @@ public sealed class GameWindow : IDisposable
         _world.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Window {_options.Width}x{_options.Height} open ({Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} pixels, DPI scale {Raylib.GetWindowScaleDPI().X:0.##}): {Rlgl.GetVersion()}, scene shader {_shader!.Version}, frame cap {(cap > 0 ? cap.ToString(CultureInfo.InvariantCulture) : "none")}, vsync {(vsync ? "on" : "off")}."));
         return true;
+    }
+
+    /// <summary>Every mesh a scene's renderers and merged bodies draw, the distant versions included.</summary>
+    private static IEnumerable<Rendering.Mesh> MeshesOf(Scene scene)
+    {
+        foreach (var root in scene.Roots)
+        {
+            foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            {
+                if (r.Mesh is { } mesh) yield return mesh;
+                if (r.FarMesh is { } far) yield return far;
+            }
+            foreach (var posed in root.GetComponentsInChildren<PosedParts>(includeInactive: true))
+                if (posed.Model is { } model)
+                    foreach (var choice in model.Choices) yield return choice;
+        }
     }
 
     /// <summary>Room for the scene builders' deepest calls on the worker that runs them.</summary>

@@ -189,9 +189,26 @@ internal sealed unsafe class GpuResources : IDisposable
         }
     }
 
+    /// <summary>Meshes already cut up for drawing (<see cref="Prepare"/>), with the version they were cut at.</summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineMesh, PreparedPartition> Prepared = new();
+
+    private sealed record PreparedPartition(int Version, MeshPartition Partition);
+
+    /// <summary>
+    /// Cuts <paramref name="meshes"/> up for drawing ahead of their first upload, on any thread and several at once,
+    /// so that the first frame only copies them into buffers: for a hunt, cutting up its terrain and scenery was a
+    /// third of the first frame's drawing. The meshes must not change meanwhile.
+    /// </summary>
+    public static void Prepare(IEnumerable<EngineMesh> meshes) =>
+        Parallel.ForEach(meshes.Distinct(), mesh =>
+            Prepared.AddOrUpdate(mesh, new PreparedPartition(mesh.Version, MeshPartition.Build(mesh, TileVertices, MaxPartVertices))));
+
     private static GpuMesh Upload(EngineMesh mesh)
     {
-        var partition = MeshPartition.Build(mesh, TileVertices, MaxPartVertices);
+        MeshPartition partition;
+        if (Prepared.TryGetValue(mesh, out var prepared) && prepared.Version == mesh.Version) partition = prepared.Partition;
+        else partition = MeshPartition.Build(mesh, TileVertices, MaxPartVertices);
+        Prepared.Remove(mesh);
         var parts = new RlMesh[partition.Parts.Count];
         var bounds = new Bounds[parts.Length];
         for (int i = 0; i < parts.Length; i++)

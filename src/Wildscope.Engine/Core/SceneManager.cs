@@ -116,6 +116,9 @@ public sealed class SceneManager
         _prebuilt = Build(name);
     }
 
+    /// <summary>The scene <see cref="BuildPendingNow"/> built, until the end of the frame switches to it.</summary>
+    public Scene? Prebuilt => _prebuilt;
+
     private Scene Build(string name)
     {
         var scene = new Scene(name, IndexOf(name));
