@@ -48,6 +48,16 @@ internal sealed unsafe class GpuResources : IDisposable
         return Reupload(mesh);
     }
 
+    /// <summary>
+    /// Counts a mesh that is still in the scene as used this frame although it was not drawn (out of view, or its
+    /// distant or merged version drawn instead), so that its GPU copy stays: dropped after a while unseen, it would be
+    /// uploaded again, garbage and all, the moment the player turns back to it. Uploads nothing.
+    /// </summary>
+    public void Keep(EngineMesh mesh)
+    {
+        if (mesh.BackendHandle is GpuMesh g && g.Version == mesh.Version) g.LastUsed = _frame;
+    }
+
     // Kept apart from the fast path above: a lambda capturing a local makes the compiler allocate its
     // closure on entry to the method that declares the local, which would be every draw.
     private GpuMesh Reupload(EngineMesh mesh)

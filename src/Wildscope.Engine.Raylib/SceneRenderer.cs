@@ -285,8 +285,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
+            if (r.Mesh is not { } mesh) continue;
+            _gpu.Keep(mesh);
+            if (r.FarMesh is { } distant) _gpu.Keep(distant);
             if (r.PosedBy is { DrawMerged: true }) continue; // drawn with its group
-            if (r.Mesh is not { } mesh || !cam.DrawsLayer(r.GameObject.Layer)) continue;
+            if (!cam.DrawsLayer(r.GameObject.Layer)) continue;
             var model = r.Transform.WorldMatrix;
             Vector3 centre = Vector3.Transform(mesh.Bounds.Center, model);
             float scale = MaxScale(model);

@@ -379,9 +379,24 @@ internal sealed unsafe class UiRenderer : IDisposable
             Glyphs = 0;
             foreach (char ch in text)
                 if (!char.IsWhiteSpace(ch) && !char.IsLowSurrogate(ch)) Glyphs++;
+            // One line that cannot wrap (a clock, a count): its bytes go in the last such line's buffer when they fit
+            // it exactly, so a text that changes every second makes no garbage.
+            if (text.AsSpan().IndexOfAny('\n', '\r') < 0 && (float.IsPositiveInfinity(maxWidth) || !text.Contains(' ', StringComparison.Ordinal)))
+            {
+                int n = Encoding.UTF8.GetByteCount(text);
+                var bytes = _oneLine is { } kept && kept.Length == n + 1 ? kept : new byte[n + 1];
+                Encoding.UTF8.GetBytes(text, bytes);
+                bytes[n] = 0;
+                _oneLine = bytes;
+                Lines.Add(bytes);
+                Widths.Add(Measure(bytes, font, size, spacing));
+                return;
+            }
             foreach (var paragraph in text.Replace("\r", "", StringComparison.Ordinal).Split('\n'))
                 Wrap(paragraph, font, size, spacing, maxWidth);
         }
+
+        private byte[]? _oneLine;
 
         private void Wrap(string paragraph, Font font, float size, float spacing, float maxWidth)
         {

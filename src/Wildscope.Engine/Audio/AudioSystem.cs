@@ -15,6 +15,13 @@ public sealed class AudioSystem : WorldSystem
     private readonly float[] _busVolumes = [1f, 1f];
     private int _nextId = 1;
 
+    /// <summary>
+    /// Finished voices kept for the next plays: footsteps, shots and calls start a voice every few frames, and a
+    /// new one each time would make garbage all through a hunt. Nothing keeps a voice once it has stopped.
+    /// </summary>
+    private readonly Stack<AudioVoice> _spare = new();
+    private const int MaxSpareVoices = 64;
+
     /// <summary>Runs after the other systems, so it sees this frame's plays and positions.</summary>
     public override int Order => 1000;
 
@@ -59,10 +66,14 @@ public sealed class AudioSystem : WorldSystem
 
     internal AudioVoice StartVoice(AudioSource source, AudioClip clip, bool oneShot, float oneShotVolume, float startTime)
     {
-        var voice = new AudioVoice(_nextId++, source, clip, oneShot, oneShotVolume, startTime, World.Time.FrameCount)
+        AudioVoice voice;
+        if (_spare.Count > 0)
         {
-            Position = source.Transform.Position,
-        };
+            voice = _spare.Pop();
+            voice.Reset(_nextId++, source, clip, oneShot, oneShotVolume, startTime, World.Time.FrameCount);
+        }
+        else voice = new AudioVoice(_nextId++, source, clip, oneShot, oneShotVolume, startTime, World.Time.FrameCount);
+        voice.Position = source.Transform.Position;
         voice.EffectiveVolume = VolumeOf(voice);
         if (oneShot) source.OneShotCount++;
         _voices.Add(voice);
@@ -78,6 +89,7 @@ public sealed class AudioSystem : WorldSystem
         _voices.Remove(voice);
         Detach(voice);
         _backend.VoiceStopped(voice);
+        if (_spare.Count < MaxSpareVoices) _spare.Push(voice);
     }
 
     internal void StopSource(AudioSource source)

@@ -10,6 +10,13 @@ public sealed class AudioVoice
 {
     internal AudioVoice(int id, AudioSource source, AudioClip clip, bool oneShot, float oneShotVolume, float startTime, int startedFrame)
     {
+        Reset(id, source, clip, oneShot, oneShotVolume, startTime, startedFrame);
+    }
+
+    /// <summary>Makes a finished voice a new one, as if just made: the audio system keeps finished voices for the next plays.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Source), nameof(Clip))]
+    internal void Reset(int id, AudioSource source, AudioClip clip, bool oneShot, float oneShotVolume, float startTime, int startedFrame)
+    {
         Id = id;
         Source = source;
         Clip = clip;
@@ -17,15 +24,20 @@ public sealed class AudioVoice
         OneShotVolume = oneShotVolume;
         Time = startTime;
         StartedFrame = startedFrame;
+        Paused = false;
+        EffectiveVolume = 0f;
+        Position = default;
+        BackendHandle = null;
+        Finished = false;
     }
 
-    public int Id { get; }
-    public AudioSource Source { get; }
-    public AudioClip Clip { get; }
-    public bool IsOneShot { get; }
+    public int Id { get; private set; }
+    public AudioSource Source { get; private set; }
+    public AudioClip Clip { get; private set; }
+    public bool IsOneShot { get; private set; }
 
     /// <summary>Extra volume factor a one-shot was played with; 1 for the main clip.</summary>
-    public float OneShotVolume { get; }
+    public float OneShotVolume { get; private set; }
 
     /// <summary>Seconds into the clip.</summary>
     public float Time { get; internal set; }
@@ -42,6 +54,6 @@ public sealed class AudioVoice
     /// <summary>Set by the window backend: its playing sound for this voice.</summary>
     public object? BackendHandle { get; set; }
 
-    internal int StartedFrame { get; }
+    internal int StartedFrame { get; private set; }
     internal bool Finished;
 }

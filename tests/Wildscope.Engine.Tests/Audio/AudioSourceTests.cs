@@ -43,6 +43,43 @@ public class AudioSourceTests
         Assert.Equal(0f, source.PlaybackTime);
     }
 
+    [Fact]
+    public void A_voice_used_again_after_its_end_sounds_only_its_new_clip_from_its_new_source()
+    {
+        var (t, first, backend) = Make(Clip(0.25f, "first"));
+        using var _ = t;
+        first.Transform.Position = new Vector3(5f, 0f, 0f);
+        first.Volume = 0.2f;
+        first.PlayOneShot(Clip(0.25f, "shot"), 0.5f);
+        var old = t.World.Audio().Voices[0];
+        int oldId = old.Id;
+        t.World.RunFor(0.25f, Dt);
+        t.World.Step(Dt);
+        Assert.Empty(t.World.Audio().Voices);
+
+        var second = t.World.CreateObject("Other").AddComponent<AudioSource>(s => s.Clip = Clip(0.5f, "second"));
+        second.Transform.Position = new Vector3(0f, 0f, 7f);
+        second.Volume = 0.8f;
+        second.Play();
+        var voice = Assert.Single(t.World.Audio().Voices);
+        Assert.Same(old, voice); // the finished voice was taken again, not a new one made
+        Assert.True(voice.Id > oldId);
+        Assert.Same(second, voice.Source);
+        Assert.Equal("second", voice.Clip.Name);
+        Assert.False(voice.IsOneShot);
+        Assert.Equal(1f, voice.OneShotVolume);
+        Assert.Equal(0f, voice.Time);
+        Assert.False(voice.Paused);
+        Assert.Equal(0.8f, voice.EffectiveVolume, 4);
+        Assert.Equal(new Vector3(0f, 0f, 7f), voice.Position);
+        Assert.False(first.IsPlaying);
+        Assert.True(second.IsPlaying);
+        Assert.Equal(1, backend.SoundingCount);
+
+        t.World.RunFor(0.375f, Dt);
+        Assert.Equal(0.375f, second.PlaybackTime, 4);
+    }
+
     [Theory]
     [InlineData(1f, 4)]
     [InlineData(2f, 2)]
