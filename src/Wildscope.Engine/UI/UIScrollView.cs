@@ -5,7 +5,7 @@ using Wildscope.Engine.Mathematics;
 namespace Wildscope.Engine.UI;
 
 /// <summary>
-/// A strip wider than its viewport that scrolls sideways: dragging it, or its linked
+/// A strip wider than its viewport that scrolls sideways: dragging it, the mouse wheel over it, or its linked
 /// <see cref="HorizontalScrollbar"/>, moves <see cref="Content"/>. Position 0 shows the content as authored
 /// (its left edge at the viewport's left), 1 shows its right end. Put a <see cref="UIMask"/> on the viewport
 /// so the parts outside are neither drawn nor hit.
@@ -124,6 +124,21 @@ public sealed class UIScrollView : Component
         if (range <= 0f) return;
         // Dragging left brings the right end into view.
         SetPosition(_position - e.Delta.X / range, updateBar: true);
+    }
+
+    /// <summary>The share of the viewport's width one notch of the mouse wheel moves the strip.</summary>
+    public const float WheelStep = 0.25f;
+
+    /// <summary>
+    /// The mouse wheel over the strip: turning it down (towards the player, a negative move) brings the right
+    /// end into view, as a page scrolls down; up goes back towards the start.
+    /// </summary>
+    internal void Wheel(float notches)
+    {
+        float range = ScrollRangePixels;
+        if (range <= 0f || notches == 0f || !float.IsFinite(notches)) return;
+        float step = _viewport!.ScreenRect.Width * WheelStep;
+        SetPosition(_position - notches * step / range, updateBar: true);
     }
 
     /// <summary>

@@ -112,6 +112,7 @@ public sealed class UISystem : WorldSystem
     {
         Rebuild();
         RoutePointers();
+        RouteWheel();
         Focus.Frame();
     }
 
@@ -373,6 +374,14 @@ public sealed class UISystem : WorldSystem
             _pointers[i].Target?.CancelPress();
             _pointers.RemoveAt(i);
         }
+    }
+
+    // The wheel scrolls the strip under the free pointer; a captured pointer's wheel belongs to the game (zoom).
+    private void RouteWheel()
+    {
+        float wheel = _input.MouseScroll;
+        if (wheel == 0f || _input.CursorLocked) return;
+        if (RaycastTop(_input.MousePosition) is { } top) UIScrollView.FindAbove(top.GameObject)?.Wheel(wheel);
     }
 
     private void Begin(in Touch touch)

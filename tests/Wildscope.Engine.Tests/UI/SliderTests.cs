@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wildscope.Engine.Core;
 using Wildscope.Engine.UI;
 
 namespace Wildscope.Engine.Tests.UI;
@@ -99,7 +100,7 @@ public class SliderTests
     }
 }
 
-/// <summary>Scroll views: the bar moves the strip, a drag scrolls instead of clicking, the viewport clips hits.</summary>
+/// <summary>Scroll views: the bar and the mouse wheel move the strip, a drag scrolls instead of clicking, the viewport clips hits.</summary>
 public class ScrollTests
 {
     private static (UiFixture f, UIScrollView view, UIScrollbar bar) Scene()
@@ -145,6 +146,39 @@ public class ScrollTests
         Assert.Equal((0, 1), (clicks, releases));
         Assert.Equal(0.1f, view.HorizontalNormalizedPosition, 3);
         Assert.Equal(0.1f, bar.Value, 3);
+    }
+
+    // The viewport spans x 100..500 (top-left pixels); a notch moves a quarter of it, 100 px of the 1000 px travel.
+    [Theory]
+    [InlineData(0f, 200f, -1f, 0.1f)]    // wheel down: towards the strip's right end
+    [InlineData(0f, 200f, -3f, 0.3f)]    // a fast spin moves by every notch
+    [InlineData(0.5f, 450f, 2f, 0.3f)]   // wheel up: back towards the start
+    [InlineData(0f, 200f, 1f, 0f)]       // already at the start
+    [InlineData(0.95f, 200f, -1f, 1f)]   // clamped at the end
+    [InlineData(0f, 700f, -1f, 0f)]      // the pointer is beside the strip, not over it
+    public void The_mouse_wheel_over_the_strip_scrolls_it(float start, float pointerX, float notches, float expected)
+    {
+        var (f, view, bar) = Scene();
+        using var _ = f;
+        UIFactory.CreateButton(view.Content!.GameObject, "Level1", new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(150, 150));
+        view.HorizontalNormalizedPosition = start;
+        f.Script.SetMousePosition(f.FromTopLeft(pointerX, 300));
+        f.Script.Scroll(notches);
+        f.Frame(2);
+        Assert.Equal(expected, view.HorizontalNormalizedPosition, 3);
+        Assert.Equal(expected, bar.Value, 3);
+    }
+
+    [Fact]
+    public void The_wheel_of_a_captured_pointer_does_not_scroll_the_strip()
+    {
+        var (f, view, _) = Scene();
+        using var __ = f;
+        f.World.Input().CursorLocked = true;
+        f.Script.SetMousePosition(f.FromTopLeft(200, 300));
+        f.Script.Scroll(-1f);
+        f.Frame(2);
+        Assert.Equal(0f, view.HorizontalNormalizedPosition);
     }
 
     [Fact]
