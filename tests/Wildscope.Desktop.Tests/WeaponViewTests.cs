@@ -4,6 +4,7 @@ using Wildscope.Content.Hunt;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Rendering;
 using Wildscope.Game.Combat;
+using Wildscope.Game.Session;
 
 namespace Wildscope.Desktop.Tests;
 
@@ -99,7 +100,7 @@ public class WeaponViewTests(ITestOutputHelper log)
         var shooter = model.GetComponent<ShooterBase>()!;
         var camera = shooter.weaponcamera!;
         var muzzle = model.Transform.Find("Muzzle")!;
-        var view = Wildscope.Game.Hunt.HuntView.Of(hunt.World);
+        var view = Wildscope.Game.Session.HuntView.Of(hunt.World);
         var rest = muzzle.GameObject.GetComponent<MuzzleFlash>()!.RestScale;
 
         (int Nearest, float Largest) Flashes(bool aimed)

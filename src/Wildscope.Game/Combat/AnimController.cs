@@ -6,6 +6,7 @@ using Wildscope.Engine.Mathematics;
 using Wildscope.Engine.Navigation;
 using Wildscope.Engine.Rendering;
 using Wildscope.Game.Hunt;
+using Wildscope.Game.Session;
 
 namespace Wildscope.Game.Combat;
 

@@ -5,6 +5,7 @@ using Wildscope.Engine.Mathematics;
 using Wildscope.Engine.Rendering;
 using Wildscope.Engine.UI;
 using Wildscope.Game.Hunt;
+using Wildscope.Game.Session;
 
 namespace Wildscope.Game.Combat;
 

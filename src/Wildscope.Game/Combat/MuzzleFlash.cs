@@ -3,6 +3,7 @@ using Wildscope.Engine.Core;
 using Wildscope.Engine.Mathematics;
 using Wildscope.Engine.Rendering;
 using Wildscope.Game.Hunt;
+using Wildscope.Game.Session;
 
 namespace Wildscope.Game.Combat;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Input;
 using Wildscope.Engine.Rendering;
+using Wildscope.Game.Session;
 
 namespace Wildscope.Game.Combat;
 
@@ -49,7 +50,7 @@ public sealed class ZoomScript : Component
     {
         // A scene without a knob of its own zooms with the hunt's shared magnification (the zoom slider and the
         // wheel): the amount is read as a knob standing at that height would give it.
-        if (SliderObj is null) ZoomValue = (int)(Hunt.HuntView.Of(World).ZoomLevel * Height_Max * 20f);
+        if (SliderObj is null) ZoomValue = (int)(Session.HuntView.Of(World).ZoomLevel * Height_Max * 20f);
         if (!Touch_Enable) return;
         var input = World.Input();
         var camera = ViewCamera ?? Camera.Main;

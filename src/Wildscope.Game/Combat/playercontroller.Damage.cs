@@ -1,6 +1,7 @@
 #pragma warning disable CS8981 // the game's established lower-case name
 using System.Numerics;
 using Wildscope.Game.Hunt;
+using Wildscope.Game.Session;
 
 namespace Wildscope.Game.Combat;
 

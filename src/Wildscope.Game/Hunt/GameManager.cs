@@ -2,6 +2,7 @@ using Wildscope.Engine.Core;
 using Wildscope.Engine.UI;
 using Wildscope.Game.Profile;
 using Wildscope.Game.Retention;
+using Wildscope.Game.Session;
 
 namespace Wildscope.Game.Hunt;
 

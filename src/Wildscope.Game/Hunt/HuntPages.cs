@@ -7,6 +7,7 @@ using Wildscope.Game.Combat;
 using Wildscope.Game.Profile;
 using Wildscope.Game.Retention;
 using Wildscope.Game.Services;
+using Wildscope.Game.Session;
 
 namespace Wildscope.Game.Hunt;
 

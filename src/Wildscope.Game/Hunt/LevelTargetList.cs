@@ -1,13 +1,13 @@
 using Wildscope.Engine.Core;
+using Wildscope.Game.Session;
 
 namespace Wildscope.Game.Hunt;
 
 /// <summary>A level's mission: the kills to make and how many must hit each zone.</summary>
-public sealed class LevelTargetList : Component
+public sealed class LevelTargetList : Component, IMissionRecord
 {
     /// <summary>The mission record of the running level, registered when its level object is first switched on.</summary>
-    public static LevelTargetList? Obj { get => s_obj.Value; set => s_obj.Value = value; }
-    private static readonly WorldLocal<LevelTargetList?> s_obj = new();
+    public static LevelTargetList? Obj { get => MissionRecord.Current as LevelTargetList; set => MissionRecord.Current = value; }
 
     public int TargetKills;
     public int HeadTarget;

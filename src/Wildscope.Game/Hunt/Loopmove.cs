@@ -3,6 +3,7 @@ using Wildscope.Engine.Core;
 using Wildscope.Engine.Physics;
 using Wildscope.Engine.Rendering;
 using Wildscope.Game.Combat;
+using Wildscope.Game.Session;
 
 namespace Wildscope.Game.Hunt;
 

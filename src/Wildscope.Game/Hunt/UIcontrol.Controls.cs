@@ -1,4 +1,5 @@
 using Wildscope.Engine.UI;
+using Wildscope.Game.Session;
 
 namespace Wildscope.Game.Hunt;
 

@@ -1,5 +1,6 @@
 using Wildscope.Engine.Core;
 using Wildscope.Game.Combat;
+using Wildscope.Game.Session;
 
 namespace Wildscope.Game.Hunt;
 

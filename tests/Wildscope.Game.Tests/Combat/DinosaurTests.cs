@@ -5,6 +5,7 @@ using Wildscope.Engine.Physics;
 using Wildscope.Game.Combat;
 using Wildscope.Game.Hunt;
 using Wildscope.Game.Profile;
+using Wildscope.Game.Session;
 
 namespace Wildscope.Game.Tests.Combat;
 

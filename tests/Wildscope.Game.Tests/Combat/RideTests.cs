@@ -4,6 +4,7 @@ using Wildscope.Engine.Mathematics;
 using Wildscope.Engine.Rendering;
 using Wildscope.Game.Hunt;
 using Wildscope.Game.Profile;
+using Wildscope.Game.Session;
 
 namespace Wildscope.Game.Tests.Combat;
 

@@ -3,6 +3,7 @@ using Wildscope.Content.Animals;
 using Wildscope.Engine.Core;
 using Wildscope.Game.Combat;
 using Wildscope.Game.Hunt;
+using Wildscope.Game.Session;
 
 namespace Wildscope.Game.Tests.Combat;
 

@@ -1,6 +1,7 @@
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Input;
 using Wildscope.Game.Hunt;
+using Wildscope.Game.Session;
 
 namespace Wildscope.Game.Tests.Authored;
 

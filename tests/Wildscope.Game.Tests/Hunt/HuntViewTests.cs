@@ -1,6 +1,7 @@
 using Wildscope.Engine.Input;
 using Wildscope.Game.Combat;
 using Wildscope.Game.Hunt;
+using Wildscope.Game.Session;
 
 namespace Wildscope.Game.Tests.Hunt;
 

@@ -1,5 +1,6 @@
 using Wildscope.Engine.UI;
 using Wildscope.Game.Hunt;
+using Wildscope.Game.Session;
 
 namespace Wildscope.Game.Tests.Hunt;
 

@@ -4,6 +4,7 @@ using Wildscope.Engine.Input;
 using Wildscope.Engine.UI;
 using Wildscope.Game.Combat;
 using Wildscope.Game.Hunt;
+using Wildscope.Game.Session;
 
 namespace Wildscope.Game.Tests.Hunt;
 

@@ -8,6 +8,7 @@ using Wildscope.Engine.Physics;
 using Wildscope.Engine.Rendering;
 using Wildscope.Game.Hunt;
 using Wildscope.Game.Profile;
+using Wildscope.Game.Session;
 
 namespace Wildscope.Game.Combat;
 

@@ -1,4 +1,4 @@
-namespace Wildscope.Game.Hunt;
+namespace Wildscope.Game.Session;
 
 /// <summary>What ended a lost hunt, told to the player on the fail page.</summary>
 public enum HuntLoss

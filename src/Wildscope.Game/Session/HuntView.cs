@@ -2,7 +2,7 @@ using Wildscope.Engine.Core;
 using Wildscope.Engine.Mathematics;
 using Wildscope.Engine.Rendering;
 
-namespace Wildscope.Game.Hunt;
+namespace Wildscope.Game.Session;
 
 /// <summary>
 /// The one owner of the hunt view's field of view and of the scope's zoom, one per world (kept like the other per-world hunt state). Everything that has

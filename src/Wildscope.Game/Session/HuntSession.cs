@@ -1,6 +1,6 @@
 using Wildscope.Engine.Core;
 
-namespace Wildscope.Game.Hunt;
+namespace Wildscope.Game.Session;
 
 /// <summary>What died or left the hunt: the mission test differs between them.</summary>
 public enum QuarryKind
@@ -41,7 +41,7 @@ public sealed class HuntSession
     /// </summary>
     public MissionTargets? Targets
     {
-        get => _targets ?? (Owner is { } hunts && LevelTargetList.Obj is { } record && ReferenceEquals(record.World, hunts.World) ? record.Targets : null);
+        get => _targets ?? (Owner is { } hunts && MissionRecord.Current is { } record && ReferenceEquals(record.World, hunts.World) ? record.Targets : null);
         set => _targets = value;
     }
 
@@ -84,7 +84,7 @@ public sealed class HuntSession
     /// <summary>Why the hunt is being lost; cleared when a resume brings it back.</summary>
     public HuntLoss LossReason { get; set; }
 
-    /// <summary>The flags of the timed levels' page controller (<see cref="GameManager"/>), which keeps its own.</summary>
+    /// <summary>The flags of the timed levels' page controller (<c>GameManager</c>), which keeps its own.</summary>
     public TimedPageFlags TimedPages { get; } = new();
 
     /// <summary>Whether the mission is accomplished by the tally as it stands (false without a mission).</summary>
