@@ -113,9 +113,9 @@ public sealed partial class AnimController : Component
 
         if (Target is null && World.FindWithTag("Player") is { } player) Target = player;
 
-        UIcontrol.TotalAnimalCount += 1;
+        HuntSession.Current.AnimalsLeft += 1;
 
-        if (UIcontrol.isBulletHit && !isbulletHit)
+        if (HuntSession.Current.BulletHit && !isbulletHit)
         {
             isbulletHit = true;
             AnimCurrentState = Animstate.Run;
@@ -130,9 +130,9 @@ public sealed partial class AnimController : Component
 
     protected override void OnUpdate()
     {
-        if (UIcontrol.isFinalBullet || isDie || isFrozen) return;
+        if (HuntSession.Current.FinalBullet || isDie || isFrozen) return;
 
-        if (AnimCurrentState is Animstate.Walk or Animstate.Run || UIcontrol.isBulletHit) CheckWayPoint();
+        if (AnimCurrentState is Animstate.Walk or Animstate.Run || HuntSession.Current.BulletHit) CheckWayPoint();
         if (isAttackMode) GetTarget();
         PlaceHealthBar();
     }
@@ -205,7 +205,7 @@ public sealed partial class AnimController : Component
             Agent.SetDestination(next.Transform.Position);
         }
 
-        if (UIcontrol.isBulletHit && !isbulletHit)
+        if (HuntSession.Current.BulletHit && !isbulletHit)
         {
             isbulletHit = true;
             AnimCurrentState = Animstate.Run;
@@ -257,7 +257,7 @@ public sealed partial class AnimController : Component
     public void CheckHealth(float _health, bool isheadshot)
     {
         if (isDie) return;
-        UIcontrol.isBulletHit = true;
+        HuntSession.Current.BulletHit = true;
         _voice?.Play();
         float left = QuarryHealth.Wound(ref healthAmount, _health);
 

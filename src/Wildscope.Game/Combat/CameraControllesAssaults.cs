@@ -152,7 +152,7 @@ public sealed class CameraControllesAssaults : Component
             TutorialMouseLook(input.MouseDelta);
         }
         // Without capture, a desktop player may still turn by moving the mouse alone while looking through the scope.
-        else if (RawMouseWhileZoomed && fingers == 0 && UIcontrol.Enablezoom && input.MouseDelta != Vector2.Zero)
+        else if (RawMouseWhileZoomed && fingers == 0 && HuntSession.Current.ZoomPressed && input.MouseDelta != Vector2.Zero)
         {
             Turn(input.MouseDelta, input, f, 1, immediate: false);
             ClampPitch(f);

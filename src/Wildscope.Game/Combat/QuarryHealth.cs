@@ -3,6 +3,7 @@ using Wildscope.Engine.Core;
 using Wildscope.Engine.Mathematics;
 using Wildscope.Engine.Rendering;
 using Wildscope.Game.Hunt;
+using Wildscope.Game.Session;
 
 namespace Wildscope.Game.Combat;
 
@@ -38,6 +39,6 @@ public static class QuarryHealth
     public static void CountHeadShotKill()
     {
         UIcontrol.Obj?.Headshotobj?.SetActive(true);
-        UIcontrol.Noofheadshots += 1;
+        HuntSession.Current.HeadShots += 1;
     }
 }

@@ -193,7 +193,7 @@ public abstract class ShooterBase : Component
 
         var input = World.Input();
         // The scope's keys (Z), its mouse button (right) held while the pointer is captured, or the on-screen zoom.
-        bool aim = (HeldScope(input) || UIcontrol.Enablezoom) && canaim;
+        bool aim = (HeldScope(input) || HuntSession.Current.ZoomPressed) && canaim;
         if (aim)
         {
             if (_sway is not null) _sway.doaim = true;
@@ -262,7 +262,7 @@ public abstract class ShooterBase : Component
     /// </summary>
     private bool TriggerPulled(InputSystem input)
     {
-        bool button = UIcontrol.Enableshoot;
+        bool button = HuntSession.Current.ShootPressed;
         bool buttonPressed = button && !_fireButtonBefore;
         _fireButtonBefore = button;
         // A click that frees a page and then captures the pointer must not shoot: only a press made while the

@@ -195,7 +195,7 @@ public sealed partial class playercontroller : Component
     private void ChooseSpeed(Animator? arms, float groundSpeed)
     {
         // The weapon's scope view (Z, the right button) slows the body as the on-screen zoom does.
-        if (raycastfire.IsShooting || UIcontrol.Enablezoom || (UIcontrol.Obj is not null && UIcontrol.Scoped) || UIcontrol.CheckCrouch)
+        if (raycastfire.IsShooting || HuntSession.Current.ZoomPressed || (UIcontrol.Obj is not null && HuntView.Current.Scoped) || HuntSession.Current.CrouchPressed)
         {
             arms?.SetFloat("speed", 0f, dampTime, 1f);
             speed = aimspeed;
@@ -211,7 +211,7 @@ public sealed partial class playercontroller : Component
     /// <summary>On the ground: a jump when asked and due, otherwise the landing after one and the footsteps.</summary>
     private void JumpOrStep(Animator? arms, float groundSpeed, float now)
     {
-        if (UIcontrol.ControlsLive && ((World.Input().GetButton(InputSystem.Jump) && !Tutorial.Locks(TutorialControl.Jump)) || UIcontrol.CheckJump) && now > nextjump)
+        if (UIcontrol.ControlsLive && ((World.Input().GetButton(InputSystem.Jump) && !Tutorial.Locks(TutorialControl.Jump)) || HuntSession.Current.JumpPressed) && now > nextjump)
         {
             nextjump = now + jumpinterval;
             moveDirection.Y = jumpHeight;

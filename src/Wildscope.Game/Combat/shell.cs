@@ -5,6 +5,8 @@ using Wildscope.Engine.Physics;
 using Wildscope.Engine.Rendering;
 using Wildscope.Game.Hunt;
 
+using Wildscope.Game.Session;
+
 namespace Wildscope.Game.Combat;
 
 /// <summary>An ejected cartridge case: it clinks when it hits something, unless it is still clinking.</summary>
@@ -23,7 +25,7 @@ public sealed class shell : Component, ICollisionEnterHandler
     // fill the picture as a brass slab, where a hunter looking down his scope never sees his own brass.
     protected override void OnUpdate()
     {
-        if (_look is not null) _look.Enabled = !UIcontrol.Scoped;
+        if (_look is not null) _look.Enabled = !HuntView.Current.Scoped;
     }
 
     void ICollisionEnterHandler.OnCollisionEnter(Collision collision)

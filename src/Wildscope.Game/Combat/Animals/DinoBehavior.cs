@@ -139,7 +139,7 @@ public sealed class DinoBehavior : Component
     {
         get
         {
-            if (Time.TimeScale == 0f || UIcontrol.isFinalBullet || !UIcontrol.ControlsLive) return true;
+            if (Time.TimeScale == 0f || HuntSession.Current.FinalBullet || !UIcontrol.ControlsLive) return true;
             if (UIcontrol.Obj is { } ui && ui.World == World && (ui.isLevelFail || ui.isLevelComplete || ui.Isresumepageopened)) return true;
             return GameManager.instance is { IsDestroyed: false } gm && gm.World == World &&
                    (GameManager.isGamepause || GameManager.isLevelFail || GameManager.isLevelComplete || GameManager.isTimeUp);
@@ -168,7 +168,7 @@ public sealed class DinoBehavior : Component
 
     protected override void OnFixedUpdate()
     {
-        bool on = UIcontrol.isXRayModeOn && !isDie;
+        bool on = HuntSession.Current.XRayOn && !isDie;
         if (on != _xray) ShowAndHideBoadyParts(on);
         else if (on) PaintXray(); // a palette chosen while the view is on
     }
