@@ -3,6 +3,7 @@ using Wildscope.Content.Ui;
 using Wildscope.Engine.Core;
 using Wildscope.Game.Combat;
 using Wildscope.Game.Hunt;
+using Wildscope.Game.Session;
 
 namespace Wildscope.Content.Hunt;
 

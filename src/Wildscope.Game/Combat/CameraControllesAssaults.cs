@@ -118,7 +118,7 @@ public sealed class CameraControllesAssaults : Component
     protected override void OnUpdate()
     {
         // The view holds still behind the resume offer: a drag there is meant for the offer, not the hunt.
-        if (Time.TimeScale == 0f || Ignorenow || !UIcontrol.ControlsLive) return;
+        if (Time.TimeScale == 0f || Ignorenow || !HuntControls.Live) return;
         SetFieldOfView();
 
         var input = World.Input();

@@ -174,7 +174,7 @@ public abstract class ShooterBase : Component
             OnShoot();
         }
         // Behind the resume offer and from the winning kill on, the gun neither aims, reloads nor fires.
-        if (Ignorenow || !UIcontrol.ControlsLive) return;
+        if (Ignorenow || !HuntControls.Live) return;
         float dt = Time.DeltaTime;
         audioTime = myAudioSource?.PlaybackTime ?? 0f;
         SampleAnimation();
@@ -240,7 +240,7 @@ public abstract class ShooterBase : Component
     private bool HeldScope(InputSystem input)
     {
         bool held = input.GetAction(InputAction.Scope, mouse: false) || (input.CursorLockedThisFrame && input.GetActionMouse(InputAction.Scope));
-        if (held && !_scopeHeld && !Tutorial.Locks(TutorialControl.Zoom))
+        if (held && !_scopeHeld && !HuntControls.Locks(TutorialControl.Zoom))
         {
             _scopeHeld = true;
             TutorialSteps.AfterScopeIn(Tutorial.Obj);
@@ -272,7 +272,7 @@ public abstract class ShooterBase : Component
         if (!input.CursorLockedThisFrame || !input.GetActionMouse(InputAction.Fire)) _mouseFireArmed = false;
 
         if (Time.TimeScale == 0f) return false; // nothing is shot while the game stands still
-        if (Tutorial.Locks(TutorialControl.Fire)) return false; // the tutorial has not come to the fire lesson yet
+        if (HuntControls.Locks(TutorialControl.Fire)) return false; // the tutorial has not come to the fire lesson yet
         if (FiresWhileHeld) return input.GetAction(InputAction.Fire, mouse: false) || button || _mouseFireArmed;
         bool pressed = input.GetActionDown(InputAction.Fire, mouse: false) || buttonPressed || mousePressed;
         return pressed && Time.TimeAsDouble >= _nextShotAt - 1e-9;
@@ -292,7 +292,7 @@ public abstract class ShooterBase : Component
     /// <summary>One shot: muzzle flash, the "fire" message to the resolver, sound, ammunition and a case.</summary>
     public void fire()
     {
-        if (!FireGateOpen || !UIcontrol.ControlsLive) return;
+        if (!FireGateOpen || !HuntControls.Live) return;
         Is_ReadyShoot = false;
         // OnShoot comes DelayForShoot seconds after the shot, as a call scheduled by name would, without
         // building a scheduled call on every shot.
@@ -315,7 +315,7 @@ public abstract class ShooterBase : Component
         {
             Is_Fire = false;
             // A last bullet that won the hunt leaves the gun empty: no reload, so no out-of-ammo notice either.
-            if (UIcontrol.ControlsLive) reload();
+            if (HuntControls.Live) reload();
             return;
         }
         AfterShot();

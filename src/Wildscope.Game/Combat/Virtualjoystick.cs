@@ -4,6 +4,7 @@ using Wildscope.Engine.Input;
 using Wildscope.Engine.Mathematics;
 using Wildscope.Engine.UI;
 using Wildscope.Game.Hunt;
+using Wildscope.Game.Session;
 
 namespace Wildscope.Game.Combat;
 
@@ -44,7 +45,7 @@ public sealed class Virtualjoystick : Component
         var input = World.Input();
         // Behind the resume offer, once the hunt has ended and while the tutorial holds the stick, neither the stick
         // nor the keys walk the player.
-        if (!UIcontrol.ControlsLive || Tutorial.Locks(TutorialControl.Movement))
+        if (!HuntControls.Live || HuntControls.Locks(TutorialControl.Movement))
         {
             Release();
             if ((Player ?? playercontroller.Obj) is { } still) still.hor = still.ver = 0f;

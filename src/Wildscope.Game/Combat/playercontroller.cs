@@ -211,7 +211,7 @@ public sealed partial class playercontroller : Component
     /// <summary>On the ground: a jump when asked and due, otherwise the landing after one and the footsteps.</summary>
     private void JumpOrStep(Animator? arms, float groundSpeed, float now)
     {
-        if (UIcontrol.ControlsLive && ((World.Input().GetButton(InputSystem.Jump) && !Tutorial.Locks(TutorialControl.Jump)) || HuntSession.Current.JumpPressed) && now > nextjump)
+        if (HuntControls.Live && ((World.Input().GetButton(InputSystem.Jump) && !HuntControls.Locks(TutorialControl.Jump)) || HuntSession.Current.JumpPressed) && now > nextjump)
         {
             nextjump = now + jumpinterval;
             moveDirection.Y = jumpHeight;

@@ -2,6 +2,7 @@ using Wildscope.Engine.Core;
 using Wildscope.Engine.Input;
 using Wildscope.Engine.Mathematics;
 using Wildscope.Game.Combat;
+using Wildscope.Game.Session;
 
 namespace Wildscope.Game.Hunt;
 

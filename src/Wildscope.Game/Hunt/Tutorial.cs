@@ -2,19 +2,9 @@ using System.Globalization;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Input;
 using Wildscope.Engine.UI;
+using Wildscope.Game.Session;
 
 namespace Wildscope.Game.Hunt;
-
-/// <summary>The hunt controls the level-1 tutorial locks and releases one by one.</summary>
-public enum TutorialControl
-{
-    Pause,
-    Movement,
-    Fire,
-    Zoom,
-    Crouch,
-    Jump,
-}
 
 /// <summary>
 /// The level-1 tutorial for a new player: every control starts locked, and a numbered row of hints unlocks them
@@ -23,7 +13,7 @@ public enum TutorialControl
 /// they are held to the same locks. Once the last step is reached the player has done it for good: a preference
 /// remembers it and later hunts of level 1 start with every control free.
 /// </summary>
-public sealed class Tutorial : Component
+public sealed class Tutorial : Component, IControlLocks
 {
     /// <summary>Preferences key set once the player has been through every step.</summary>
     public const string DoneKey = "TutorialDone";
@@ -32,8 +22,7 @@ public sealed class Tutorial : Component
     public const int LastStep = 8;
 
     /// <summary>The level-1 tutorial, when one runs.</summary>
-    public static Tutorial? Obj { get => s_obj.Value; set => s_obj.Value = value; }
-    private static readonly WorldLocal<Tutorial?> s_obj = new();
+    public static Tutorial? Obj { get => HuntControls.Lessons as Tutorial; set => HuntControls.Lessons = value; }
 
     public UIImage? Pausebtn;
     public UIImage? Joystickbtn;
@@ -58,7 +47,9 @@ public sealed class Tutorial : Component
     public static readonly string[] ControlNames = ["PauseBtn", "Joystick", "FireBtn", "ZoomBtn", "CrouchBtn", "JumpBtn"];
 
     /// <summary>Whether the tutorial of this world still holds <paramref name="control"/> locked.</summary>
-    public static bool Locks(TutorialControl control) => Obj is { IsDestroyed: false } t && t.IsActiveAndEnabled && t.Holds(control);
+    public static bool Locks(TutorialControl control) => HuntControls.Locks(control);
+
+    bool IControlLocks.Locks(TutorialControl control) => !IsDestroyed && IsActiveAndEnabled && Holds(control);
 
     /// <summary>The player has been through the tutorial on this machine.</summary>
     public static bool IsDone(World world) => world.Prefs.GetInt(DoneKey, 0) == 1;

@@ -1,3 +1,5 @@
+using Wildscope.Game.Session;
+
 namespace Wildscope.Game.Hunt;
 
 /// <summary>

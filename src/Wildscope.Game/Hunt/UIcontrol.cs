@@ -21,7 +21,7 @@ namespace Wildscope.Game.Hunt;
 /// <see cref="Measure"/> (what each hunt reports). The names the rest of the game uses (<c>ui.Levelfailset</c>,
 /// <c>ui.ShowLevelFail()</c>, ...) stay on this class and forward to the part; they are in the other files of it.
 /// </summary>
-public sealed partial class UIcontrol : Component
+public sealed partial class UIcontrol : Component, IHuntControls
 {
     public UIcontrol()
     {
@@ -43,8 +43,7 @@ public sealed partial class UIcontrol : Component
     // ---- hunt counters and flags, shared by every gameplay component and reset at each hunt start ----
 
     /// <summary>The running hunt controller.</summary>
-    public static UIcontrol? Obj { get => s_obj.Value; set => s_obj.Value = value; }
-    private static readonly WorldLocal<UIcontrol?> s_obj = new();
+    public static UIcontrol? Obj { get => HuntControls.Hunt as UIcontrol; set => HuntControls.Hunt = value; }
 
     // The running hunt's tally and flags, owned by its session; these names forward to it.
     private static HuntSession Hunt => HuntSession.Current;
@@ -134,6 +133,9 @@ public sealed partial class UIcontrol : Component
     /// flags, which only a hunt start resets, are not read.
     /// </summary>
     public static bool ControlsLive => RunningHunt is not { } ui || (ui.InPlay && !IsHuntWon);
+
+    // The weapons and the player ask through the session's controls; the rule is the one above.
+    bool IHuntControls.ControlsLive => ControlsLive;
 
     // A controller left behind by a world that has gone (or by another world) holds nothing here.
     private static UIcontrol? RunningHunt =>

@@ -4,6 +4,7 @@ using Wildscope.Engine.Input;
 using Wildscope.Game.Combat;
 using Wildscope.Game.Hunt;
 using Wildscope.Game.Profile;
+using Wildscope.Game.Session;
 using Wildscope.Game.Tests.Combat;
 
 namespace Wildscope.Game.Tests.Hunt;

@@ -139,7 +139,7 @@ public sealed class DinoBehavior : Component
     {
         get
         {
-            if (Time.TimeScale == 0f || HuntSession.Current.FinalBullet || !UIcontrol.ControlsLive) return true;
+            if (Time.TimeScale == 0f || HuntSession.Current.FinalBullet || !HuntControls.Live) return true;
             if (UIcontrol.Obj is { } ui && ui.World == World && (ui.isLevelFail || ui.isLevelComplete || ui.Isresumepageopened)) return true;
             return GameManager.instance is { IsDestroyed: false } gm && gm.World == World &&
                    (GameManager.isGamepause || GameManager.isLevelFail || GameManager.isLevelComplete || GameManager.isTimeUp);
