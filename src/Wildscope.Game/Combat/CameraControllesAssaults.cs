@@ -65,7 +65,7 @@ public sealed class CameraControllesAssaults : Component
     /// <summary>Tells which on-screen controls lie under a finger.</summary>
     public UISystem? Raycaster;
 
-    public Tutorial? Tutorialref;
+    public ITutorialLessons? Tutorialref;
     public int[] Sensitivityvalues = (int[])DefaultSensitivityValues.Clone();
     public float screenSize;
     public Vector2 touchDeltaPosition;
@@ -107,7 +107,7 @@ public sealed class CameraControllesAssaults : Component
         // The start pitch is held to the same limits as every later one: otherwise the hunt opens staring at
         // the ground and snaps up on the first drag.
         rotationY = GameMath.Clamp(rotationY, minYAngle + view.FieldOfView / 40f, maxYAngle + view.FieldOfView / 20f);
-        Tutorialref ??= Tutorial.Obj;
+        Tutorialref ??= HuntControls.Lessons;
     }
 
     /// <summary>
@@ -240,14 +240,9 @@ public sealed class CameraControllesAssaults : Component
     private float _mouseTravel;
     private float _dragTravel;
 
-    // Only a look the player could see the hint for counts: not one made under the mission card.
-    private bool WaitingForLook => Tutorialref is { count: 0, IsDestroyed: false } t && t.HintsShown;
+    private bool WaitingForLook => Tutorialref is { WaitingForLook: true };
 
-    private void LookedAround()
-    {
-        Tutorialref!.count = 1;
-        Tutorialref.Enabletexts(1);
-    }
+    private void LookedAround() => Tutorialref!.LookedAround();
 
     // ---- the look trace: how far one movement of the captured pointer turned the view ----
 

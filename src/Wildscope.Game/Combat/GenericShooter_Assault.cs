@@ -70,6 +70,6 @@ public sealed class GenericShooter_Assault : ShooterBase
         ammo -= n;
         currentammo = n;
         AfterLoading(n <= 0);
-        TutorialSteps.AfterShooting(Tutorial.Obj);
+        HuntControls.Lessons?.Shot();
     }
 }

@@ -243,12 +243,12 @@ public abstract class ShooterBase : Component
         if (held && !_scopeHeld && !HuntControls.Locks(TutorialControl.Zoom))
         {
             _scopeHeld = true;
-            TutorialSteps.AfterScopeIn(Tutorial.Obj);
+            HuntControls.Lessons?.ScopedIn();
         }
         else if (!held && _scopeHeld)
         {
             _scopeHeld = false;
-            TutorialSteps.AfterScopeOut(Tutorial.Obj);
+            HuntControls.Lessons?.ScopedOut();
         }
         return _scopeHeld;
     }

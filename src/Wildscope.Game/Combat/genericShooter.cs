@@ -89,7 +89,7 @@ public sealed class genericShooter : ShooterBase
 
         var ui = UIcontrol.Obj;
         if (ui?.Sniperscope is not null) ui.Sniperscope.Enabled = false;
-        TutorialSteps.AfterShooting(Tutorial.Obj);
+        HuntControls.Lessons?.Shot();
     }
 
     /// <summary>Scope view hides the gun and the arms and shows the scope overlay; hip view the reverse.</summary>

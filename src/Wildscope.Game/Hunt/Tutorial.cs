@@ -13,7 +13,7 @@ namespace Wildscope.Game.Hunt;
 /// they are held to the same locks. Once the last step is reached the player has done it for good: a preference
 /// remembers it and later hunts of level 1 start with every control free.
 /// </summary>
-public sealed class Tutorial : Component, IControlLocks
+public sealed class Tutorial : Component, ITutorialLessons
 {
     /// <summary>Preferences key set once the player has been through every step.</summary>
     public const string DoneKey = "TutorialDone";
@@ -49,7 +49,22 @@ public sealed class Tutorial : Component, IControlLocks
     /// <summary>Whether the tutorial of this world still holds <paramref name="control"/> locked.</summary>
     public static bool Locks(TutorialControl control) => HuntControls.Locks(control);
 
-    bool IControlLocks.Locks(TutorialControl control) => !IsDestroyed && IsActiveAndEnabled && Holds(control);
+    bool ITutorialLessons.Locks(TutorialControl control) => !IsDestroyed && IsActiveAndEnabled && Holds(control);
+
+    // Only a look the player could see the hint for counts: not one made under the mission card.
+    bool ITutorialLessons.WaitingForLook => count == 0 && !IsDestroyed && HintsShown;
+
+    void ITutorialLessons.LookedAround()
+    {
+        count = 1;
+        Enabletexts(1);
+    }
+
+    void ITutorialLessons.Shot() => TutorialSteps.AfterShooting(this);
+
+    void ITutorialLessons.ScopedIn() => TutorialSteps.AfterScopeIn(this);
+
+    void ITutorialLessons.ScopedOut() => TutorialSteps.AfterScopeOut(this);
 
     /// <summary>The player has been through the tutorial on this machine.</summary>
     public static bool IsDone(World world) => world.Prefs.GetInt(DoneKey, 0) == 1;

@@ -19,10 +19,24 @@ public interface IHuntControls
     bool ControlsLive { get; }
 }
 
-/// <summary>A lesson that holds some of the hunt's controls until the player reaches it.</summary>
-public interface IControlLocks
+/// <summary>
+/// The tutorial's lessons as the weapons and the aim camera meet them: the controls a lesson still holds, and
+/// the steps the player takes (looking around, firing, scoping in and out) that move it on.
+/// </summary>
+public interface ITutorialLessons
 {
     bool Locks(TutorialControl control);
+
+    /// <summary>The look-around lesson is on screen, waiting for the player to turn the view.</summary>
+    bool WaitingForLook { get; }
+
+    void LookedAround();
+
+    void Shot();
+
+    void ScopedIn();
+
+    void ScopedOut();
 }
 
 /// <summary>
@@ -37,8 +51,8 @@ public static class HuntControls
     private static readonly WorldLocal<IHuntControls?> s_hunt = new();
 
     /// <summary>The running hunt's tutorial, when one runs.</summary>
-    public static IControlLocks? Lessons { get => s_lessons.Value; set => s_lessons.Value = value; }
-    private static readonly WorldLocal<IControlLocks?> s_lessons = new();
+    public static ITutorialLessons? Lessons { get => s_lessons.Value; set => s_lessons.Value = value; }
+    private static readonly WorldLocal<ITutorialLessons?> s_lessons = new();
 
     /// <summary>Whether the player's controls act on the hunt now.</summary>
     public static bool Live => Hunt is not { } hunt || hunt.ControlsLive;
