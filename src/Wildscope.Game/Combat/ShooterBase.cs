@@ -174,7 +174,11 @@ public abstract class ShooterBase : Component
             OnShoot();
         }
         // Behind the resume offer and from the winning kill on, the gun neither aims, reloads nor fires.
-        if (Ignorenow || !HuntControls.Live) return;
+        if (Ignorenow || !HuntControls.Live)
+        {
+            if (HuntSession.Of(World) is { Failed: true } or { Completed: true }) LowerScopeForGood();
+            return;
+        }
         float dt = Time.DeltaTime;
         audioTime = myAudioSource?.PlaybackTime ?? 0f;
         SampleAnimation();
@@ -254,6 +258,24 @@ public abstract class ShooterBase : Component
     }
 
     private bool _scopeHeld;
+
+    /// <summary>
+    /// A failed or completed hunt puts its page over the view: the scope comes down at once and stays down. The
+    /// gun no longer reads its keys by then, so a button let go behind the interstitial ad before the page would
+    /// otherwise leave the scope picture up behind it.
+    /// </summary>
+    private void LowerScopeForGood()
+    {
+        var view = View;
+        if (!_scopeHeld && !view.Scoped) return;
+        _scopeHeld = false;
+        view.Scoped = false;
+        if (_sway is not null) _sway.doaim = false;
+        view.AimAt(false, aimFOV, normalFOV);
+        weaponnextfield = weaponnormalFOV;
+        _camSwitches.Clear();
+        ApplyCamState(true);
+    }
 
     /// <summary>
     /// Whether the player asks for a shot this frame: F (or the gamepad's trigger), the on-screen fire button,

@@ -240,6 +240,34 @@ public sealed class HuntEndingTests
             Assert.Equal(0.2f, ui.BulletImgaes[shot - 1]!.Color.A);
         }
     }
+
+    [Theory]
+    [InlineData(true)] // the scope's key held through the end, let go while the interstitial covers the game
+    [InlineData(false)] // the on-screen zoom left on
+    public void A_failed_hunt_takes_the_scope_down_for_its_page(bool heldKey)
+    {
+        using var hunt = new HuntScene(level: 4);
+        hunt.Run(0.5f);
+        hunt.UI.Click("CloseTargetBtn");
+        hunt.Run(1f);
+        if (heldKey) hunt.Input.Press(Key.Z);
+        else hunt.UI.Click("ZoomBtn");
+        hunt.Run(1f);
+        Assert.True(UIcontrol.Scoped);
+        Assert.True(hunt.Ui.Sniperscope!.Enabled);
+
+        hunt.Ui.ShowLevelFail();
+        hunt.Run(0.1f);
+        if (heldKey) hunt.Input.Release(Key.Z);
+        var watch = new Watch(hunt);
+        watch.Run(2f);
+
+        Assert.True(watch.Failed);
+        Assert.True(hunt.Ui.Levelfailset!.ActiveSelf);
+        Assert.False(UIcontrol.Scoped);
+        Assert.False(hunt.Ui.Sniperscope.Enabled);
+        Assert.True(hunt.Sniper.GunMesh[0]!.GetComponent<Wildscope.Engine.Rendering.MeshRenderer>()!.Enabled);
+    }
 }
 
 /// <summary>A whole hunt through the shipped content, won with the very last bullet the player has.</summary>
