@@ -44,6 +44,34 @@ public sealed class RideLevelTests
         Assert.Equal(HuntLoss.RideEnded, t.Ui.LossReason);
     }
 
+    /// <summary>
+    /// The ride keeps to the snow the whole way (once it ran straight between far-apart points and cut under every
+    /// rise of the land) and it lasts a fair share of the clock: its end fails the level, and at a fast pace it
+    /// passed the herd in seconds and ended the hunt a quarter of the way in, too soon for a new player.
+    /// </summary>
+    [Theory]
+    [InlineData(8)]
+    [InlineData(14)]
+    public void The_ride_runs_on_the_ground_and_lasts_about_half_the_clock(int level)
+    {
+        using var t = new ThemeLevel(level);
+        var ride = t.World.FindComponents<Loopmove>().Single();
+        t.Run(0.35f);
+        t.UI.Click("CloseTargetBtn");
+        float lasted = 0f, worst = 0f;
+        var at = ride.Transform.Position;
+        while (lasted < t.Info.TimeLimit && !t.Ui.isLevelFail)
+        {
+            t.Run(0.25f);
+            lasted += 0.25f;
+            at = ride.Transform.Position;
+            worst = MathF.Max(worst, MathF.Abs(at.Y - t.Ground.SampleHeight(at.X, at.Z)));
+        }
+        Assert.True(worst < 0.3f, $"the ride left the ground by {worst:0.00} m");
+        Assert.True(t.Ui.isLevelFail && t.Ui.LossReason == HuntLoss.RideEnded, "the ride did not end within the level's time");
+        Assert.InRange(lasted, 0.45f * t.Info.TimeLimit, 0.7f * t.Info.TimeLimit);
+    }
+
     [Theory]
     [InlineData(8, 11)]
     [InlineData(14, 23)]
@@ -57,7 +85,9 @@ public sealed class RideLevelTests
 
         Assert.True(won, shooter.Report);
         Assert.True(t.Ui.Levelcompleteset!.ActiveSelf);
-        Assert.True(Vector3.Distance(start, ride.Transform.Position) > 10f, "the ride hardly moved: " + Vector3.Distance(start, ride.Transform.Position));
+        // The ride was under way while he shot: at least two and a half seconds of its pace from the start.
+        float moved = Vector3.Distance(start, ride.Transform.Position);
+        Assert.True(moved > 2.5f * t.Info.Ride!.Speed, "the ride hardly moved: " + moved);
         // Won from the deck: the ride carried the hunter all the way.
         Assert.True(Vector3.Distance(ThemeLevel.Flat(t.Player.Transform.Position), ThemeLevel.Flat(ride.Transform.Position)) < 1.3f, "the hunter was left behind");
     }
