@@ -99,6 +99,10 @@ public sealed class HudLayoutTests
         for (int i = 1; i < rects.Count; i++) gaps.Add(rects[i].Y - rects[i - 1].YMax);
         gaps.Add(card.YMax - rects[^1].YMax);
         Assert.All(gaps, g => Assert.InRange(g, 8f, 24f));
+        // One button size for all five, and the same margin over the first as under the last.
+        Assert.All(rects, r => Assert.True(MathF.Abs(r.Width - rects[0].Width) < 1f && MathF.Abs(r.Height - rects[0].Height) < 1f,
+            $"a pause button is {r.Width:0}x{r.Height:0}, the first {rects[0].Width:0}x{rects[0].Height:0}"));
+        Assert.InRange(gaps[^1] - gaps[0], -1f, 1f);
     }
 
     private static void AssertTopAt(HuntScene hunt, string name, int height)
