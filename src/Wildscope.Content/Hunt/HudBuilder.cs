@@ -365,18 +365,18 @@ public static class HudBuilder
         // Five buttons of one size spread evenly under the title band (78 high) of a 458 high card, 12 apart, 16 from either end.
         var page = Page(root, "Pauseset", "PAUSED", new Vector2(460f, 458f), out var card);
         ui.Pauseset = page;
-        Button(card, "ResumeBtn", new Vector2(0.5f), new Vector2(0f, 105f), new Vector2(260f, 60f), "RESUME", ui.Hidepauseset);
-        Button(card, "PauseRetryBtn", new Vector2(0.5f), new Vector2(0f, 33f), new Vector2(260f, 60f), "RETRY", ui.PauseRetry, primary: false);
-        Button(card, Ui.OptionsPageBuilder.OpenButtonName, new Vector2(0.5f), new Vector2(0f, -39f), new Vector2(260f, 60f), "OPTIONS",
+        Button(card, "ResumeBtn", new Vector2(0.5f), new Vector2(0f, 105f), new Vector2(300f, 60f), "RESUME", ui.Hidepauseset);
+        Button(card, "PauseRetryBtn", new Vector2(0.5f), new Vector2(0f, 33f), new Vector2(300f, 60f), "RETRY", ui.PauseRetry, primary: false);
+        Button(card, Ui.OptionsPageBuilder.OpenButtonName, new Vector2(0.5f), new Vector2(0f, -39f), new Vector2(300f, 60f), "OPTIONS",
             () => Game.Options.OptionsPage.In(ui.World)?.Open(), primary: false);
         // Going home from the pause page lets time run again, so the menu is not frozen.
-        Button(card, "PauseHomeBtn", new Vector2(0.5f), new Vector2(0f, -111f), new Vector2(260f, 60f), "HOME", () =>
+        Button(card, "PauseHomeBtn", new Vector2(0.5f), new Vector2(0f, -111f), new Vector2(300f, 60f), "HOME", () =>
         {
             ui.World.Time.Resume(Game.TimeReasons.PausePage);
             ui.Gotohomenow();
         }, primary: false);
         // Mouse-and-keyboard players may still want the on-screen controls drawn; the choice is kept.
-        Button(card, DesktopControls.ToggleButtonName, new Vector2(0.5f), new Vector2(0f, -183f), new Vector2(260f, 60f), DesktopControls.ToggleLabel(false),
+        Button(card, DesktopControls.ToggleButtonName, new Vector2(0.5f), new Vector2(0f, -183f), new Vector2(300f, 60f), DesktopControls.ToggleLabel(false),
             () => ui.GetComponent<DesktopControls>()?.ToggleTouchControls(), primary: false);
         page.SetActive(false);
     }
