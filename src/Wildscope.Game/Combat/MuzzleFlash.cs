@@ -59,5 +59,5 @@ public sealed class MuzzleFlash : Component
     /// <summary>The gun is in its scope view (aimed down its sight) as it fires.</summary>
     private bool Aimed => HuntView.Of(World).Scoped;
 
-    private static bool ScopeUp => UIcontrol.Obj?.Sniperscope is { Enabled: true } scope && scope.GameObject.ActiveInHierarchy;
+    private static bool ScopeUp => HuntControls.Hunt?.ScopeOverlay is { Enabled: true } scope && scope.GameObject.ActiveInHierarchy;
 }

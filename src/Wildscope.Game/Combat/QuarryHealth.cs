@@ -38,7 +38,7 @@ public static class QuarryHealth
     /// <summary>A kill by a shot to the head: the "HEAD SHOT!" notice and one more head shot in the tally.</summary>
     public static void CountHeadShotKill()
     {
-        UIcontrol.Obj?.Headshotobj?.SetActive(true);
+        HuntControls.Hunt?.ShowHeadShot();
         HuntSession.Current.HeadShots += 1;
     }
 }

@@ -129,7 +129,7 @@ public abstract class ShooterBase : Component
         ResetAnimation();
         onstart();
         muzzle?.SetActive(false);
-        UIcontrol.Obj?.ShowLoadedRounds(ammo, currentammo);
+        HuntControls.Hunt?.ShowLoadedRounds(ammo, currentammo);
     }
 
     /// <summary>Makes the gun ready; a reload that was under way resumes instead.</summary>
@@ -201,7 +201,7 @@ public abstract class ShooterBase : Component
         if (aim)
         {
             if (_sway is not null) _sway.doaim = true;
-            if (UIcontrol.Obj is not null) view.Scoped = true;
+            if (HuntControls.Hunt is not null) view.Scoped = true;
             Transform.LocalPosition = VectorMath.MoveTowards(Transform.LocalPosition, aimposition, AimSpeedFactor * speed * dt);
             CamSwitching(false, false);
             weaponnextfield = weaponaimFOV;
@@ -210,7 +210,7 @@ public abstract class ShooterBase : Component
         else
         {
             if (_sway is not null) _sway.doaim = false;
-            if (UIcontrol.Obj is not null) view.Scoped = false;
+            if (HuntControls.Hunt is not null) view.Scoped = false;
             Transform.LocalPosition = VectorMath.MoveTowards(Transform.LocalPosition, normalposition, speed * dt);
             CamSwitching(true, false);
             view.AimAt(false, aimFOV, normalFOV);
@@ -331,7 +331,7 @@ public abstract class ShooterBase : Component
         PlayFireAnimation();
         currentammo -= 1;
         Log.Info(FormattableString.Invariant($"Shot fired: {currentammo} in the magazine, {ammo} in reserve."));
-        UIcontrol.Obj?.CheckBulletCount(ammo, currentammo);
+        HuntControls.Hunt?.CheckBulletCount(ammo, currentammo);
         ejectshell(shellejectdelay);
         if (currentammo <= 0)
         {
@@ -371,7 +371,7 @@ public abstract class ShooterBase : Component
         Reloading = false;
         canfire = true;
         clipShell?.SetActive(true);
-        UIcontrol.Obj?.ShowLoadedRounds(ammo, currentammo);
+        HuntControls.Hunt?.ShowLoadedRounds(ammo, currentammo);
     }
 
     /// <summary>Bullets a reload moves: the magazine size, or what is left of the reserve when that is less.</summary>
@@ -380,7 +380,7 @@ public abstract class ShooterBase : Component
     /// <summary>Hands a reload that loaded nothing to the hunt's out-of-ammo notice, or stands the bullet icons up.</summary>
     protected void AfterLoading(bool loadedNothing)
     {
-        var ui = UIcontrol.Obj;
+        var ui = HuntControls.Hunt;
         if (loadedNothing)
         {
             if (ui is not null) StartRoutine(ui.OutOfAmmo());

@@ -87,8 +87,7 @@ public sealed class genericShooter : ShooterBase
         if (currentammo <= 0) Log.Error("currentammo...." + NumberText.Of(currentammo));
         AfterLoading(currentammo <= 0);
 
-        var ui = UIcontrol.Obj;
-        if (ui?.Sniperscope is not null) ui.Sniperscope.Enabled = false;
+        if (HuntControls.Hunt?.ScopeOverlay is { } overlay) overlay.Enabled = false;
         HuntControls.Lessons?.Shot();
     }
 
@@ -96,6 +95,6 @@ public sealed class genericShooter : ShooterBase
     protected override void ApplyScopeView(bool shown)
     {
         if (Hands?.GetComponent<MeshRenderer>() is { } arms) arms.Enabled = shown;
-        if (UIcontrol.Obj?.Sniperscope is { } scope) scope.Enabled = !shown;
+        if (HuntControls.Hunt?.ScopeOverlay is { } scope) scope.Enabled = !shown;
     }
 }

@@ -137,6 +137,10 @@ public sealed partial class UIcontrol : Component, IHuntControls
     // The weapons and the player ask through the session's controls; the rule is the one above.
     bool IHuntControls.ControlsLive => ControlsLive;
 
+    UIImage? IHuntControls.ScopeOverlay => Sniperscope;
+
+    void IHuntControls.ShowHeadShot() => Headshotobj?.SetActive(true);
+
     // A controller left behind by a world that has gone (or by another world) holds nothing here.
     private static UIcontrol? RunningHunt =>
         Obj is { IsDestroyed: false } ui && ReferenceEquals(ui.World, World.CurrentOrNull) ? ui : null;

@@ -1,4 +1,6 @@
+using System.Collections;
 using Wildscope.Engine.Core;
+using Wildscope.Engine.UI;
 
 namespace Wildscope.Game.Session;
 
@@ -13,10 +15,31 @@ public enum TutorialControl
     Jump,
 }
 
-/// <summary>The hunt's answer to whether the player's controls act on it now.</summary>
+/// <summary>
+/// The hunt controller as the weapons meet it: whether the player's controls act on the hunt now, and the HUD
+/// the guns report to (the rounds, the scope overlay, the head-shot notice).
+/// </summary>
 public interface IHuntControls
 {
     bool ControlsLive { get; }
+
+    /// <summary>The scope's overlay, shown in place of the gun while it is aimed down its sight.</summary>
+    UIImage? ScopeOverlay { get; }
+
+    /// <summary>The rounds in the magazine and the reserve, as the bullet icons and the count show them.</summary>
+    void ShowLoadedRounds(int reserve, int loaded);
+
+    /// <summary>A shot was fired: the icons and the count follow, and the last round is watched for.</summary>
+    void CheckBulletCount(int reserve, int loaded);
+
+    /// <summary>A reload stood the magazine's bullet icons up again.</summary>
+    void LoadBulletImages();
+
+    /// <summary>A reload found nothing left: the out-of-ammo notice, run by the gun.</summary>
+    IEnumerator OutOfAmmo();
+
+    /// <summary>A kill by a shot to the head: the "HEAD SHOT!" notice.</summary>
+    void ShowHeadShot();
 }
 
 /// <summary>
