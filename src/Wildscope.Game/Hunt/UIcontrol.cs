@@ -141,6 +141,8 @@ public sealed partial class UIcontrol : Component, IHuntControls
 
     void IHuntControls.ShowHeadShot() => Headshotobj?.SetActive(true);
 
+    IReadOnlyList<Template?> IHuntControls.AnimalTemplates => AllAnimals;
+
     // A controller left behind by a world that has gone (or by another world) holds nothing here.
     private static UIcontrol? RunningHunt =>
         Obj is { IsDestroyed: false } ui && ReferenceEquals(ui.World, World.CurrentOrNull) ? ui : null;

@@ -40,6 +40,9 @@ public interface IHuntControls
 
     /// <summary>A kill by a shot to the head: the "HEAD SHOT!" notice.</summary>
     void ShowHeadShot();
+
+    /// <summary>The level's animal templates, by index, that the spawners make their animals from.</summary>
+    IReadOnlyList<Template?> AnimalTemplates { get; }
 }
 
 /// <summary>

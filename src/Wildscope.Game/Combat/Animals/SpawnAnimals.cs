@@ -1,6 +1,6 @@
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Rendering;
-using Wildscope.Game.Hunt;
+using Wildscope.Game.Session;
 
 namespace Wildscope.Game.Combat;
 
@@ -31,7 +31,7 @@ public sealed class SpawnAnimals : Component
         }
     }
 
-    /// <summary>Index into the hunt controller's <see cref="UIcontrol.AllAnimals"/>.</summary>
+    /// <summary>Index into the hunt controller's animal templates (<see cref="IHuntControls.AnimalTemplates"/>).</summary>
     public int AnimalIndex;
     public int AnimalCount;
     public float GenarateTime = 5f;
@@ -81,7 +81,7 @@ public sealed class SpawnAnimals : Component
             CancelInvoke(nameof(SpwanSingleAnimal));
             _done = true;
         }
-        var templates = UIcontrol.Obj?.AllAnimals;
+        var templates = HuntControls.Hunt?.AnimalTemplates;
         if (templates is not null && AnimalIndex >= 0 && AnimalIndex < templates.Count && templates[AnimalIndex] is { } template)
         {
             SpawnObject = template.Instantiate(World, Transform.Position, System.Numerics.Quaternion.Identity);
