@@ -8,17 +8,6 @@ namespace Wildscope.Desktop.Tests;
 /// </summary>
 public class NamespaceCircleTests
 {
-    // One knot is left: the hunt controller is told by the animals and the weapons it drives. Until they are
-    // taken apart the knots listed here may only shrink: a namespace joining one, or any other ring, fails; a
-    // namespace leaving one must be taken off this list.
-    private static readonly Dictionary<string, string[][]> KnownKnots = new()
-    {
-        ["Wildscope.Game"] =
-        [
-            ["Wildscope.Game.Combat", "Wildscope.Game.Hunt"],
-        ],
-    };
-
     public static TheoryData<string> Assemblies => new()
     {
         typeof(Wildscope.Engine.AppInfo).Assembly.GetName().Name!,
@@ -32,20 +21,11 @@ public class NamespaceCircleTests
     [MemberData(nameof(Assemblies))]
     public void No_namespace_of_the_assembly_uses_one_that_uses_it_back(string assemblyName)
     {
-        var graph = NamespaceGraph.Of(Assembly.Load(assemblyName));
-        string[][] known = KnownKnots.GetValueOrDefault(assemblyName, []);
-        var found = graph.Circles();
-
-        var circles = found.Where(c => !known.Any(k => c.Members.SequenceEqual(k))).ToList();
+        var circles = NamespaceGraph.Of(Assembly.Load(assemblyName)).Circles();
 
         Assert.True(circles.Count == 0,
-            $"{assemblyName} has {circles.Count} namespace circle(s) beyond the known ones; move the type to the layer that owns it:\n  " +
+            $"{assemblyName} has {circles.Count} namespace circle(s); move the type to the layer that owns it:\n  " +
             string.Join("\n  ", circles));
-        foreach (var knot in known)
-        {
-            Assert.True(found.Any(c => c.Members.SequenceEqual(knot)),
-                $"{assemblyName}'s known knot ({string.Join(", ", knot)}) is gone or changed: take what left it off the list in this test.");
-        }
     }
 
     [Fact]

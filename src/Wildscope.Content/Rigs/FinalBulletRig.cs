@@ -7,6 +7,7 @@ using Wildscope.Engine.Mathematics;
 using Wildscope.Engine.Physics;
 using Wildscope.Engine.Rendering;
 using Wildscope.Game;
+using Wildscope.Game.Combat;
 using Wildscope.Game.Hunt;
 
 namespace Wildscope.Content.Rigs;

@@ -5,7 +5,6 @@ using Wildscope.Engine.Core;
 using Wildscope.Engine.Mathematics;
 using Wildscope.Engine.Navigation;
 using Wildscope.Engine.Rendering;
-using Wildscope.Game.Hunt;
 using Wildscope.Game.Session;
 
 namespace Wildscope.Game.Combat;
@@ -96,7 +95,7 @@ public sealed partial class AnimController : Component
 
         ShowAndHideBoadyParts(false, false, false);
 
-        var hunt = UIcontrol.Obj;
+        var hunt = HuntControls.Hunt;
         if (hunt is not null)
         {
             Perspectivecam = hunt.MainCam;
@@ -325,12 +324,8 @@ public sealed partial class AnimController : Component
         _removed = true;
         // With no animal left a mission still open can never be won, whether kills or zone hits are short;
         // unless animals are still to come from a spawner, or a dinosaur still roams.
-        if (HuntSession.Of(World).QuarryGone() && !UIcontrol.QuarryStillDue(World) && UIcontrol.Obj is { } hunt)
-        {
-            hunt.NoteFailCause(UIcontrol.CauseEscape);
-            hunt.LossReason = HuntLoss.Escaped;
-            hunt.Invoke("ShowLevelFail", FailDelay);
-        }
+        if (HuntSession.Of(World).QuarryGone() && !QuarryToCome.StillDue(World) && HuntControls.Hunt is { } hunt)
+            hunt.Escaped(FailDelay);
     }
 
     /// <summary>Switches both the navigation and the animation of this animal on or off.</summary>

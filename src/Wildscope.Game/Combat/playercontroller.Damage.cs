@@ -1,6 +1,4 @@
 #pragma warning disable CS8981 // the game's established lower-case name
-using System.Numerics;
-using Wildscope.Game.Hunt;
 using Wildscope.Game.Session;
 
 namespace Wildscope.Game.Combat;
@@ -18,41 +16,21 @@ public sealed partial class playercontroller
     {
         if (IsDead || Finalbulletnow) return;
 
-        var hunt = UIcontrol.Obj;
+        var hunt = HuntControls.Hunt;
         hitpoints -= damage;
         if (hitpoints <= 0f)
         {
             IsDead = true;
             Log.Info("Dead now...");
-            if (hunt is not null)
-            {
-                hunt.LossReason = HuntLoss.PlayerDied;
-                hunt.Resumecount += 1;
-                hunt.NoteFailCause(UIcontrol.CauseDeath);
-                if (hunt.Resumecount > ResumeOffers) hunt.ShowLevelFail();
-                else hunt.ShowResuemPage();
-            }
+            hunt?.PlayerDown(ResumeOffers);
         }
 
-        if (hunt is not null)
-        {
-            if (hunt.Healthvalue is not null) hunt.Healthvalue.FillAmount = hitpoints / 100f;
-            if (hunt.Hiteffect is not null)
-            {
-                hunt.Hiteffect.Sprite = BloodLevelOf(hitpoints) switch
-                {
-                    1 => hunt.Bloodlevel1,
-                    2 => hunt.Bloodlevel2,
-                    _ => hunt.Bloodlevel3,
-                };
-            }
-        }
+        hunt?.ShowHurt(hitpoints / 100f, BloodLevelOf(hitpoints));
         if (Hurtsoundsource is not null && !Hurtsoundsource.IsPlaying && Hurtsounds.Length > 0)
         {
             Hurtsoundsource.Clip = Hurtsounds[_cosmetic.Next(Hurtsounds.Length)];
             Hurtsoundsource.Play();
         }
-        hunt?.Hiteffect?.GameObject.SetActive(true);
     }
 
     /// <summary>Which blood overlay a health shows: 1 above 60 points, 2 above 30, else 3.</summary>
@@ -70,12 +48,7 @@ public sealed partial class playercontroller
             aim.Enabled = false;
             aim.Ignorenow = true;
         }
-        if (UIcontrol.Obj is { } hunt)
-        {
-            if (hunt.Allcontrols is not null) hunt.Allcontrols.Transform.LocalScale = Vector3.Zero;
-            hunt.Mapset?.SetActive(false);
-            hunt.DisEngageallAgents();
-        }
+        HuntControls.Hunt?.HandOverToFinalBullet();
         Finalbulletnow = true;
         Finalset?.SetActive(true);
     }

@@ -6,7 +6,6 @@ using Wildscope.Engine.Core;
 using Wildscope.Engine.Input;
 using Wildscope.Engine.Mathematics;
 using Wildscope.Engine.Physics;
-using Wildscope.Game.Hunt;
 using Wildscope.Game.Profile;
 using Wildscope.Game.Session;
 
@@ -72,7 +71,8 @@ public sealed partial class playercontroller : Component
     /// <summary>The view camera's animation state machine ("Shake", "Crouchmode", "Normalmode").</summary>
     public Animator? Playercamanim;
 
-    public UIcontrol? UIcontrolref;
+    /// <summary>The hunt controller, taken at the first frame.</summary>
+    public IHuntControls? UIcontrolref;
 
     /// <summary>Every gun object of the scene, in the order of the upgrade page's guns.</summary>
     public List<GameObject> Allguns = new();
@@ -133,7 +133,7 @@ public sealed partial class playercontroller : Component
 
     protected override void OnStart()
     {
-        UIcontrolref = UIcontrol.Obj;
+        UIcontrolref = HuntControls.Hunt;
         MapCamera?.Transform.SetParent(null, keepWorld: true);
         Mapset?.Transform.SetParent(null, keepWorld: true);
     }
@@ -195,7 +195,7 @@ public sealed partial class playercontroller : Component
     private void ChooseSpeed(Animator? arms, float groundSpeed)
     {
         // The weapon's scope view (Z, the right button) slows the body as the on-screen zoom does.
-        if (raycastfire.IsShooting || HuntSession.Current.ZoomPressed || (UIcontrol.Obj is not null && HuntView.Current.Scoped) || HuntSession.Current.CrouchPressed)
+        if (raycastfire.IsShooting || HuntSession.Current.ZoomPressed || (HuntControls.Hunt is not null && HuntView.Current.Scoped) || HuntSession.Current.CrouchPressed)
         {
             arms?.SetFloat("speed", 0f, dampTime, 1f);
             speed = aimspeed;

@@ -6,6 +6,7 @@ using Wildscope.Engine.Physics;
 using Wildscope.Engine.Rendering;
 using Wildscope.Game.Combat;
 using Wildscope.Game.Profile;
+using Wildscope.Game.Session;
 
 namespace Wildscope.Game.Hunt;
 
@@ -36,12 +37,9 @@ public sealed class Finalbullet : Component, ITriggerEnterHandler
     private float _flown;
 
     /// <summary>Where the shot resolver last struck a hit box: the struck target's position, its own local placement.</summary>
-    public static Vector3 Finalcharacterpos { get => s_finalcharacterpos.Value; set => s_finalcharacterpos.Value = value; }
-    private static readonly WorldLocal<Vector3> s_finalcharacterpos = new();
-    public static Vector3 Finalcampos { get => s_finalcampos.Value; set => s_finalcampos.Value = value; }
-    private static readonly WorldLocal<Vector3> s_finalcampos = new();
-    public static Vector3 Finalcamrot { get => s_finalcamrot.Value; set => s_finalcamrot.Value = value; }
-    private static readonly WorldLocal<Vector3> s_finalcamrot = new();
+    public static Vector3 Finalcharacterpos { get => FinalShot.CharacterPosition; set => FinalShot.CharacterPosition = value; }
+    public static Vector3 Finalcampos { get => FinalShot.ResolverPosition; set => FinalShot.ResolverPosition = value; }
+    public static Vector3 Finalcamrot { get => FinalShot.ResolverAngles; set => FinalShot.ResolverAngles = value; }
 
     public Rigidbody? Bulletobj;
     public GameObject? Bullettransform;

@@ -10,12 +10,12 @@ namespace Wildscope.Game.Hunt;
 /// The page controller of a timed level: its own clock shown as "MM : SS", a short help page on level 1, a
 /// time-up page that leads to the resume offer, and the complete, fail, pause and loading pages.
 /// </summary>
-public sealed class GameManager : Component
+public sealed class GameManager : Component, ITimedPages
 {
     public const float HelpSeconds = 3f;
 
-    public static GameManager? instance { get => s_instance.Value; set => s_instance.Value = value; }
-    private static readonly WorldLocal<GameManager?> s_instance = new();
+    /// <summary>The running timed level's page controller; the dinosaurs ask it through the session's controls.</summary>
+    public static GameManager? instance { get => HuntControls.Timed as GameManager; set => HuntControls.Timed = value; }
 
     // The timed level's page flags, owned by the running hunt's session; these names forward to it.
     private static TimedPageFlags Flags => HuntSession.Current.TimedPages;
@@ -24,6 +24,8 @@ public sealed class GameManager : Component
     public static bool isLevelFail { get => Flags.Failed; set => Flags.Failed = value; }
     public static bool isLevelComplete { get => Flags.Completed; set => Flags.Completed = value; }
     public static bool isShowingHelp { get => Flags.ShowingHelp; set => Flags.ShowingHelp = value; }
+
+    bool ITimedPages.PageOpen => isGamepause || isLevelFail || isLevelComplete || isTimeUp;
 
     public LevelCompletePage? _levelcompletepage;
     public LevelFailPage? _levelfailpage;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Wildscope.Engine.Audio;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Mathematics;
@@ -142,6 +143,51 @@ public sealed partial class UIcontrol : Component, IHuntControls
     void IHuntControls.ShowHeadShot() => Headshotobj?.SetActive(true);
 
     IReadOnlyList<Template?> IHuntControls.AnimalTemplates => AllAnimals;
+
+    Camera? IHuntControls.MainCam => MainCam;
+
+    Camera? IHuntControls.HealthCam => HealthCam;
+
+    List<GameObject?> IHuntControls.AllAnimalList => AllAnimalList;
+
+    // The animals, the dinosaurs and the player report the hunt's end or hand-over; the bodies are the hunt's rules.
+    void IHuntControls.Escaped(float delay)
+    {
+        NoteFailCause(CauseEscape);
+        LossReason = HuntLoss.Escaped;
+        Invoke(nameof(ShowLevelFail), delay);
+    }
+
+    void IHuntControls.PlayerDown(int resumeOffers)
+    {
+        LossReason = HuntLoss.PlayerDied;
+        Resumecount += 1;
+        NoteFailCause(CauseDeath);
+        if (Resumecount > resumeOffers) ShowLevelFail();
+        else ShowResuemPage();
+    }
+
+    void IHuntControls.ShowHurt(float health, int bloodLevel)
+    {
+        if (Healthvalue is not null) Healthvalue.FillAmount = health;
+        if (Hiteffect is not null)
+        {
+            Hiteffect.Sprite = bloodLevel switch
+            {
+                1 => Bloodlevel1,
+                2 => Bloodlevel2,
+                _ => Bloodlevel3,
+            };
+        }
+        Hiteffect?.GameObject.SetActive(true);
+    }
+
+    void IHuntControls.HandOverToFinalBullet()
+    {
+        if (Allcontrols is not null) Allcontrols.Transform.LocalScale = Vector3.Zero;
+        Mapset?.SetActive(false);
+        DisEngageallAgents();
+    }
 
     // A controller left behind by a world that has gone (or by another world) holds nothing here.
     private static UIcontrol? RunningHunt =>

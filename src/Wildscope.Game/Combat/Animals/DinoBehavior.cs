@@ -6,7 +6,6 @@ using Wildscope.Engine.Mathematics;
 using Wildscope.Engine.Navigation;
 using Wildscope.Engine.Physics;
 using Wildscope.Engine.Rendering;
-using Wildscope.Game.Hunt;
 using Wildscope.Game.Profile;
 using Wildscope.Game.Session;
 
@@ -120,7 +119,7 @@ public sealed class DinoBehavior : Component
         _voice = GetComponent<AudioSource>();
         if (Body is not null) NormalMateriral ??= Body.Material;
         ShowAndHideBoadyParts(false);
-        if (UIcontrol.Obj is { } hunt)
+        if (HuntControls.Hunt is { } hunt)
         {
             Perspectivecam = hunt.MainCam;
             Orthographiccam = hunt.HealthCam;
@@ -140,9 +139,7 @@ public sealed class DinoBehavior : Component
         get
         {
             if (Time.TimeScale == 0f || HuntSession.Current.FinalBullet || !HuntControls.Live) return true;
-            if (UIcontrol.Obj is { } ui && ui.World == World && (ui.isLevelFail || ui.isLevelComplete || ui.Isresumepageopened)) return true;
-            return GameManager.instance is { IsDestroyed: false } gm && gm.World == World &&
-                   (GameManager.isGamepause || GameManager.isLevelFail || GameManager.isLevelComplete || GameManager.isTimeUp);
+            return HuntControls.Paused(World);
         }
     }
 
@@ -237,7 +234,7 @@ public sealed class DinoBehavior : Component
         {
             DeathAnim();
             Invoke(nameof(DestroyMe), RemoveDelay);
-            UIcontrol.FailIfNothingLeft(World);
+            QuarryToCome.FailIfNothingLeft(World);
             return;
         }
         // The winning kill: frozen where it fell until the final bullet strikes and calls DeathAnim.

@@ -1,17 +1,16 @@
 using Wildscope.Engine.Core;
-using Wildscope.Game.Combat;
 using Wildscope.Game.Session;
 
-namespace Wildscope.Game.Hunt;
+namespace Wildscope.Game.Combat;
 
-// What the hunt still has to come: the escape fail must not end a hunt that a spawner or a dinosaur can still win.
-public sealed partial class UIcontrol
+/// <summary>What the hunt still has to come: the escape fail must not end a hunt that a spawner or a dinosaur can still win.</summary>
+public static class QuarryToCome
 {
     /// <summary>
     /// Whether the hunt can still be won by what is yet to come: a spawner with animals still due, or a living
     /// dinosaur (which never escapes). While so, the last animal leaving does not fail the level.
     /// </summary>
-    public static bool QuarryStillDue(World world)
+    public static bool StillDue(World world)
     {
         foreach (var spawner in SpawnAnimals.Active)
             if (spawner.World == world && spawner.SpawnsDue) return true;
@@ -27,10 +26,8 @@ public sealed partial class UIcontrol
     public static void FailIfNothingLeft(World world)
     {
         var session = HuntSession.Of(world);
-        if (session.AnimalsLeft > 0 || session.Targets is null || session.IsAccomplished() || QuarryStillDue(world)) return;
-        if (Obj is not { } hunt || hunt.World != world) return;
-        hunt.NoteFailCause(CauseEscape);
-        hunt.LossReason = HuntLoss.Escaped;
-        hunt.Invoke(nameof(ShowLevelFail), AnimController.FailDelay);
+        if (session.AnimalsLeft > 0 || session.Targets is null || session.IsAccomplished() || StillDue(world)) return;
+        if (HuntControls.Hunt is not { } hunt || hunt.World != world) return;
+        hunt.Escaped(AnimController.FailDelay);
     }
 }

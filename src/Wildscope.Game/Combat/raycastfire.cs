@@ -4,9 +4,9 @@ using Wildscope.Engine.Core;
 using Wildscope.Engine.Mathematics;
 using Wildscope.Engine.Physics;
 using Wildscope.Engine.Rendering;
-using Wildscope.Game.Combat;
+using Wildscope.Game.Session;
 
-namespace Wildscope.Game.Hunt;
+namespace Wildscope.Game.Combat;
 
 /// <summary>
 /// Resolves every shot with an instant ray from in front of the muzzle: which zone it struck (an organ,
@@ -40,7 +40,8 @@ public sealed class raycastfire : Component
     public List<GameObject> Allbulletshots = new();
     public List<GameObject> Allbulletimpactparticle = new();
     public int _Layermaskval;
-    public UIcontrol? _UIcontrolref;
+    /// <summary>The hunt controller, taken at the first frame.</summary>
+    public IHuntControls? _UIcontrolref;
     public float timeval;
     public float Maxtimeval;
     public RaycastHit hit;
@@ -63,7 +64,7 @@ public sealed class raycastfire : Component
     {
         FillPool(impactnormal, Allbulletshots);
         FillPool(impactnormalparticle, Allbulletimpactparticle);
-        _UIcontrolref = UIcontrol.Obj;
+        _UIcontrolref = HuntControls.Hunt;
         _Layermaskval = GameLayers.ShotMask;
     }
 
@@ -85,7 +86,7 @@ public sealed class raycastfire : Component
         {
             // From the winning kill on (and behind the resume offer) nothing more is struck or counted: organ
             // hits on the frozen winner would otherwise pad the zone scores while the final bullet flies.
-            if (!UIcontrol.ControlsLive) break;
+            if (!HuntControls.Live) break;
             ShootRay();
         }
         IsShooting = true;
@@ -178,9 +179,9 @@ public sealed class raycastfire : Component
         if (rule.Line is { } line) Log.Info(rule.LineNamesTag ? line + colliderTag : line);
         switch (rule.Counter)
         {
-            case ZoneCounter.Lungs: UIcontrol.NoLungShot++; break;
-            case ZoneCounter.Heart: UIcontrol.NoHeartShot++; break;
-            case ZoneCounter.Brain: UIcontrol.NoBrainShot++; break;
+            case ZoneCounter.Lungs: HuntSession.Current.LungShots++; break;
+            case ZoneCounter.Heart: HuntSession.Current.HeartShots++; break;
+            case ZoneCounter.Brain: HuntSession.Current.BrainShots++; break;
         }
         if (rule.Damage > 0f)
         {
@@ -197,14 +198,14 @@ public sealed class raycastfire : Component
     {
         Blood(BloodPart2);
         Log.Info("----Dummy Check------" + struck.Name + " :: " + struck.Tag);
-        Finalbullet.Finalcharacterpos = target.Transform.Position;
-        Finalbullet.Finalcampos = Transform.LocalPosition;
-        Finalbullet.Finalcamrot = Transform.LocalEulerAngles;
+        FinalShot.CharacterPosition = target.Transform.Position;
+        FinalShot.ResolverPosition = Transform.LocalPosition;
+        FinalShot.ResolverAngles = Transform.LocalEulerAngles;
         if (struck.Tag.Contains("Headshot", StringComparison.Ordinal))
         {
             Log.Info("Head shot...");
-            _UIcontrolref?.Headshotobj?.SetActive(true);
-            UIcontrol.Noofheadshots++;
+            _UIcontrolref?.ShowHeadShot();
+            HuntSession.Current.HeadShots++;
             struck.Name = "NeckHeadshot";
         }
     }
@@ -280,12 +281,12 @@ public sealed class raycastfire : Component
             // Logged when the crosshair comes onto the organ, not on every frame it rests there.
             if (_aimedOrgan != name) Log.Info(line);
             _aimedOrgan = name;
-            UIcontrol.Obj?.ShowBodyText(name);
+            HuntControls.Hunt?.ShowBodyText(name);
         }
         else
         {
             _aimedOrgan = null;
-            UIcontrol.Obj?.ShowBodyText("");
+            HuntControls.Hunt?.ShowBodyText("");
         }
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Wildscope.Game.Hunt;
+namespace Wildscope.Game.Combat;
 
 /// <summary>The rotation that stands an effect on a surface: its up direction along the surface normal.</summary>
 public static class SurfaceRotation

@@ -2,7 +2,7 @@ using System.Numerics;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Physics;
 
-namespace Wildscope.Game.Hunt;
+namespace Wildscope.Game.Combat;
 
 /// <summary>
 /// The assault rifle's extra rays: a spread of shots that only leave bullet holes on scenery, answering the
