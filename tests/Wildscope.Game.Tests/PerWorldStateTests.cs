@@ -39,7 +39,7 @@ public sealed class PerWorldStateTests
     // Read-only tables filled once, and caches that take a lock and hold the same value for every world.
     private static readonly HashSet<string> SharedCollections =
     [
-        "Wildscope.Game.Hunt.raycastfire.Zones",
+        "Wildscope.Game.Combat.raycastfire.Zones",
         "Wildscope.Game.Combat.XrayPalettes.Hulls",
         "Wildscope.Game.Ads.PublisherLinks.Defaults",
         "Wildscope.Game.Ads.AdConfigsAsset.KnownFields",
