@@ -6,6 +6,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        StartupProfile.Begin(args);
         try
         {
             return Launcher.Run(args, Console.Out, Console.Error);
