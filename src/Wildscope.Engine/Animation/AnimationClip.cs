@@ -118,6 +118,24 @@ public sealed class AnimationClip
                 if (Passed(k * length + e.Time, from, to, includeStart)) names.Add(e.FunctionName);
     }
 
+    /// <summary>
+    /// Readies <paramref name="go"/> for the events of <paramref name="clips"/> before they are played: their receivers
+    /// are found and bound, and <paramref name="collected"/> (where a player gathers a frame's events) has room for a
+    /// frame that passes a looping clip's events twice, so no event makes garbage when it first comes in a hunt.
+    /// </summary>
+    internal static void PrepareEvents(Core.GameObject go, IReadOnlyList<AnimationClip> clips, List<string> collected)
+    {
+        int most = 0;
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var clip in clips)
+        {
+            most = Math.Max(most, clip._events.Count);
+            foreach (var e in clip._events) names.Add(e.FunctionName);
+        }
+        collected.EnsureCapacity(2 * most + 2);
+        if (names.Count > 0) go.World.Messages.Prepare(go, names);
+    }
+
     private static bool Passed(double at, double from, double to, bool includeStart) =>
         at <= to && (at > from || (includeStart && at >= from));
 

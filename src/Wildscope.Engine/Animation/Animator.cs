@@ -20,6 +20,7 @@ public sealed class Animator : Component, IAnimationTicker
     private int _state = -1;
     private double _time;
     private bool _entering;
+    private bool _eventsReady;
     private int _epoch;
     private float _fadeDuration;
     private float _fadeElapsed;
@@ -162,6 +163,12 @@ public sealed class Animator : Component, IAnimationTicker
     {
         if (dt <= 0f || !EnsureBound()) return;
         var controller = _bound!;
+        if (!_eventsReady)
+        {
+            // At the first tick, once the object's components are all there to receive.
+            AnimationClip.PrepareEvents(GameObject, controller.Clips, _eventNames);
+            _eventsReady = true;
+        }
         int epoch = _epoch;
 
         double from = _time;
@@ -289,6 +296,7 @@ public sealed class Animator : Component, IAnimationTicker
     {
         if (_bound!.States[_state].Clip is { } clip) _rig!.Restore(clip);
         _bound = null;
+        _eventsReady = false;
         _state = -1;
         _epoch++;
     }

@@ -38,6 +38,7 @@ public sealed class ClipPlayer : Component, IAnimationTicker
     private readonly List<string> _eventNames = new();
     private PoseRig? _rig;
     private ClipState? _current;
+    private int _eventsReadyFor = -1;
 
     /// <summary>The clips this player knows (authored); more may be added at any time.</summary>
     public List<AnimationClip> Clips { get; } = new();
@@ -147,6 +148,11 @@ public sealed class ClipPlayer : Component, IAnimationTicker
     {
         if (UnscaledTime) dt = unscaledDt;
         if (dt <= 0f || _current is not { IsPlaying: true } state) return;
+        if (_eventsReadyFor != Clips.Count)
+        {
+            AnimationClip.PrepareEvents(GameObject, Clips, _eventNames);
+            _eventsReadyFor = Clips.Count;
+        }
         var clip = state.Clip;
         float from = state.Time;
         float to = from + dt * state.Speed;

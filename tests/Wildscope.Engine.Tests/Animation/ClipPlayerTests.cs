@@ -118,4 +118,24 @@ public class ClipPlayerTests
 
         Assert.Equal(1, counter.Completed);
     }
+
+    [Fact]
+    public void A_looping_clips_events_make_no_garbage_from_the_first_one_on()
+    {
+        using var t = new TestWorld();
+        var go = t.World.CreateObject("Dinosaur");
+        var walk = new AnimationClip("Walk", 0.5f, loop: true).AddEvent(0.1f, "AfterAnimComplete").AddEvent(0.3f, "AfterAnimComplete");
+        var player = go.AddComponent<ClipPlayer>(p => p.Clips.Add(walk));
+        var counter = go.AddComponent<EventCounter>();
+        player.Play("Walk");
+        t.World.Step(0.01f); // the first tick, before any event: the player readies its object for them
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++) t.World.Step(1f / 60f);
+        for (int i = 0; i < 10; i++) t.World.Step(1.2f); // long frames pass each event more than once
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, made);
+        Assert.InRange(counter.Completed, 80, 100);
+    }
 }

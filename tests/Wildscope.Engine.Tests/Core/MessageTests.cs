@@ -11,6 +11,64 @@ public class MessageTests
         public readonly List<string> Got = new();
         public void fire() => Got.Add("fire");
         public void CheckHealth(int damage, bool isheadshot) => Got.Add($"health {damage} {isheadshot}");
+        private int Counted()
+        {
+            Got.Add("counted");
+            return Got.Count;
+        }
+        public bool Footfall()
+        {
+            Got.Add("footfall");
+            return true;
+        }
+        public void Explode() => throw new InvalidOperationException("boom");
+    }
+
+    private sealed class Bystander : Component
+    {
+        public int Footfalls;
+        public void Footfall() => Footfalls++;
+    }
+
+    [Fact]
+    public void Private_and_value_returning_receivers_are_called_and_their_exceptions_reach_the_sender()
+    {
+        using var t = new TestWorld();
+        var go = t.World.CreateObject("Animal");
+        var a = go.AddComponent<Receiver>();
+        var b = go.AddComponent<Bystander>();
+
+        go.SendMessage("Counted");
+        go.SendMessage("Footfall", 3); // an argument the receiver does not take is left out, as for any receiver
+        go.SendMessage("Footfall");
+        var e = Assert.Throws<InvalidOperationException>(() => go.SendMessage("Explode"));
+
+        Assert.Equal("boom", e.Message);
+        Assert.Equal(["counted", "footfall", "footfall"], a.Got);
+        Assert.Equal(2, b.Footfalls);
+    }
+
+    [Fact]
+    public void Messages_sent_over_and_over_make_no_garbage()
+    {
+        using var t = new TestWorld();
+        var go = t.World.CreateObject("Animal");
+        var a = go.AddComponent<Bystander>();
+        var b = go.AddComponent<Bystander>();
+        go.SendMessage("Footfall"); // the first send of a name finds and binds its receivers, or finds none
+        go.SendMessage("NobodyListens");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5000; i++)
+        {
+            go.SendMessage("Footfall");
+            go.SendMessage("NobodyListens");
+        }
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, made);
+        Assert.Equal(5001, a.Footfalls);
+        Assert.Equal(5001, b.Footfalls);
     }
 
     [Fact]
