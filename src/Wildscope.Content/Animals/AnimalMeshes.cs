@@ -84,9 +84,22 @@ public sealed class AnimalMeshes
         };
     }
 
+    /// <summary>
+    /// A builder for the body's parts: the distant version with three fifths of the segments, and thin things (antlers,
+    /// eyes, tusks, the hoof's rim) only as round as <see cref="FarTolerance"/> asks.
+    /// </summary>
+    private static MeshBuilder Builder(float detail) => new() { Detail = detail, Tolerance = detail >= 1f ? 0f : FarTolerance };
+
+    /// <summary>
+    /// How far a thin distant shape's outline may lie inside its true curve, in metres: a part goes distant at the
+    /// nearest about 40 m away (a leg, at 2 % of the half-height), where a pixel of the unzoomed view at 720 lines
+    /// is about 6 cm, so this stays under a third of a pixel.
+    /// </summary>
+    public const float FarTolerance = 0.02f;
+
     private static Mesh BuildTorso(AnimalKind s, AnimalLayout l, float detail)
     {
-        var mb = new MeshBuilder { Detail = detail };
+        var mb = Builder(detail);
         var c = l.TorsoCentre;
         mb.Ellipsoid(c, new Vector3(s.BodyWidth * 0.5f, s.BodyDepth * 0.5f, s.BodyLength * 0.5f), s.Coat, 12, 8);
         mb.Ellipsoid(c + new Vector3(0f, -s.BodyDepth * 0.16f, 0f), new Vector3(s.BodyWidth * 0.46f, s.BodyDepth * 0.38f, s.BodyLength * 0.44f), s.Belly, 10, 6);
@@ -112,29 +125,32 @@ public sealed class AnimalMeshes
                 mb.Cone(c + new Vector3(0f, s.BodyDepth * 0.42f, z), 0.07f, 0.12f, s.Dark, 5);
             }
         }
-        return mb.Build(s.Name + " torso");
+        mb.DropHidden();
+        return mb.Build(s.Name + " torso", textureCoordinates: false);
     }
 
     private static Mesh BuildLeg(AnimalKind s, AnimalLayout l, float detail)
     {
-        var mb = new MeshBuilder { Detail = detail };
+        var mb = Builder(detail);
         float h = l.HipHeight;
         mb.Tapered(Vector3.Zero, new Vector3(0f, -h * 0.55f, 0f), s.LegRadius * 1.7f, s.LegRadius * 1.05f, s.Coat, 7);
         mb.Tapered(new Vector3(0f, -h * 0.55f, 0f), new Vector3(0f, -h + 0.06f, 0.02f), s.LegRadius * 1.05f, s.LegRadius * 0.8f, s.Coat, 7);
         mb.Cylinder(new Vector3(0f, -h + 0.06f, 0.02f), new Vector3(0f, -h, 0.04f), s.LegRadius * 0.95f, s.Dark, 7);
-        return mb.Build(s.Name + " leg");
+        mb.DropHidden();
+        return mb.Build(s.Name + " leg", textureCoordinates: false);
     }
 
     private static Mesh BuildNeck(AnimalKind s, AnimalLayout l, float detail)
     {
-        var mb = new MeshBuilder { Detail = detail };
+        var mb = Builder(detail);
         mb.Tapered(Vector3.Zero, l.NeckDirection * s.NeckLength, s.NeckRadius * 1.25f, s.NeckRadius, s.Coat, 8);
-        return mb.Build(s.Name + " neck");
+        mb.DropHidden();
+        return mb.Build(s.Name + " neck", textureCoordinates: false);
     }
 
     private static Mesh BuildHead(AnimalKind s, float detail)
     {
-        var mb = new MeshBuilder { Detail = detail };
+        var mb = Builder(detail);
         float r = s.HeadRadius;
         mb.Ellipsoid(new Vector3(0f, 0f, s.HeadLength * 0.2f), new Vector3(r, r * 0.95f, s.HeadLength * 0.45f), s.Coat, 10, 7);
         // Muzzle and nose, darker toward the tip.
@@ -150,7 +166,8 @@ public sealed class AnimalMeshes
             case AnimalFeature.Tusks: AddTusks(mb, s, r); break;
             case AnimalFeature.Horns: AddHorns(mb, s, r); break;
         }
-        return mb.Build(s.Name + " head");
+        mb.DropHidden();
+        return mb.Build(s.Name + " head", textureCoordinates: false);
     }
 
     private static void AddEars(MeshBuilder mb, AnimalKind s, float r)
@@ -211,7 +228,7 @@ public sealed class AnimalMeshes
 
     private static Mesh BuildTail(AnimalKind s, float detail)
     {
-        var mb = new MeshBuilder { Detail = detail };
+        var mb = Builder(detail);
         var tailColour = s.Feature == AnimalFeature.Antlers ? new Color(0.95f, 0.93f, 0.9f) : s.Dark;
         if (s.Feature == AnimalFeature.BushyTail)
         {
@@ -219,10 +236,12 @@ public sealed class AnimalMeshes
             var mid = new Vector3(0f, -s.TailLength * 0.45f, -s.TailLength * 0.55f);
             mb.Tapered(Vector3.Zero, mid, 0.05f, 0.09f, s.Coat, 7);
             mb.Tapered(mid, new Vector3(0f, -s.TailLength * 0.85f, -s.TailLength * 0.8f), 0.09f, 0.03f, s.Dark, 7);
-            return mb.Build(s.Name + " tail");
+            mb.DropHidden();
+            return mb.Build(s.Name + " tail", textureCoordinates: false);
         }
         mb.Tapered(Vector3.Zero, new Vector3(0f, -s.TailLength * 0.7f, -s.TailLength * 0.7f), 0.05f, 0.02f, tailColour, 6);
-        return mb.Build(s.Name + " tail");
+        mb.DropHidden();
+        return mb.Build(s.Name + " tail", textureCoordinates: false);
     }
 
     private static Mesh BuildLungs(AnimalLayout l, float detail)

@@ -27,6 +27,9 @@ public sealed class MeshBuilder
     private readonly List<Vector2> _uvs = new();
     private readonly List<int> _indices = new();
     private readonly Stack<Matrix4x4> _stack = new();
+
+    /// <summary>The closed convex shapes added so far, as ranges of <see cref="_indices"/> (for <see cref="DropHidden"/>).</summary>
+    private readonly List<(int Start, int End)> _solids = new();
     private Matrix4x4 _matrix = Matrix4x4.Identity;
     private Matrix4x4 _normalMatrix = Matrix4x4.Identity;
     private bool _mirrored;
@@ -122,6 +125,7 @@ public sealed class MeshBuilder
     public MeshBuilder Box(Vector3 center, Vector3 size, Color? color = null)
     {
         Vector3 h = size * 0.5f;
+        int start = _indices.Count;
         Span<Vector3> axes = [Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ];
         for (int k = 0; k < 3; k++)
         {
@@ -133,6 +137,7 @@ public sealed class MeshBuilder
                 Quad(fc - u * hu - v * hv, fc + u * hu - v * hv, fc + u * hu + v * hv, fc - u * hu + v * hv, n * s, color);
             }
         }
+        _solids.Add((start, _indices.Count));
         return this;
     }
 
@@ -146,6 +151,32 @@ public sealed class MeshBuilder
 
     private int Scaled(int n, int min) => Detail >= 1f ? n : Math.Max(Math.Min(n, min), (int)MathF.Round(n * Detail));
 
+    /// <summary>
+    /// How far (in the mesh's units) a round shape's outline may lie inside the true curve in a distant version: 0, the
+    /// default, for none. A shape so thin that the fewest sides (three around, two rings) keep within it gets only
+    /// those, and a tube no thicker than it loses its end caps: an antler or a blade of grass less than a pixel across
+    /// draws the same from a handful of vertices. Anything rounder keeps what <see cref="Detail"/> gives it.
+    /// </summary>
+    public float Tolerance { get; init; }
+
+    /// <summary>
+    /// The segments of a round shape of <paramref name="radius"/> (before the current placement's scale), out of
+    /// <paramref name="n"/> asked for: fewer in a distant version, and fewer still where <see cref="Tolerance"/> allows.
+    /// <paramref name="span"/> is the angle the segments share: a full turn around, half a turn from pole to pole.
+    /// </summary>
+    private int Fewer(int n, int min, float radius, float span, int least)
+    {
+        int k = Scaled(n, min);
+        if (Tolerance <= 0f || !(radius > 0f) || k <= least) return k;
+        // A chord across an angle a lies r(1 - cos(a/2)) inside its arc.
+        float r = radius * LargestScale(_matrix);
+        return r * (1f - MathF.Cos(span / (2f * least))) <= Tolerance ? least : k;
+    }
+
+    private static float LargestScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
+
     public MeshBuilder Sphere(Vector3 center, float radius, Color? color = null, int segments = 10, int rings = 7) =>
         Ellipsoid(center, new Vector3(radius), color, segments, rings);
 
@@ -153,8 +184,9 @@ public sealed class MeshBuilder
     public MeshBuilder Ellipsoid(Vector3 center, Vector3 radii, Color? color = null, int segments = 10, int rings = 7)
     {
         if (segments < 3 || rings < 2) throw new ArgumentOutOfRangeException(nameof(segments), "A sphere needs at least 3 segments and 2 rings.");
-        segments = Scaled(segments, 5);
-        rings = Scaled(rings, 3);
+        float largest = MathF.Max(radii.X, MathF.Max(radii.Y, radii.Z));
+        segments = Fewer(segments, 5, largest, MathF.Tau, 3);
+        rings = Fewer(rings, 3, largest, MathF.PI, 2);
         Span<float> phi = rings + 1 <= 64 ? stackalloc float[rings + 1] : new float[rings + 1];
         Span<float> offset = rings + 1 <= 64 ? stackalloc float[rings + 1] : new float[rings + 1];
         for (int j = 0; j <= rings; j++) { phi[j] = MathF.PI * j / rings; offset[j] = 0f; }
@@ -166,8 +198,8 @@ public sealed class MeshBuilder
     public MeshBuilder Capsule(Vector3 center, float radius, float height, Color? color = null, int direction = 1, int segments = 10, int capRings = 3)
     {
         if (capRings < 1) throw new ArgumentOutOfRangeException(nameof(capRings), "A capsule's ends need at least one ring.");
-        capRings = Scaled(capRings, 2);
-        segments = Scaled(segments, 5);
+        capRings = Fewer(capRings, 2, radius, MathF.PI / 2f, 1);
+        segments = Fewer(segments, 5, radius, MathF.Tau, 3);
         using (At(center, AxisRotation(direction)))
         {
             float half = MathF.Max(0f, height * 0.5f - radius);
@@ -246,19 +278,143 @@ public sealed class MeshBuilder
     public MeshBuilder Clear()
     {
         _positions.Clear(); _normals.Clear(); _colors.Clear(); _uvs.Clear(); _indices.Clear();
+        _solids.Clear();
         _stack.Clear();
         SetMatrix(Matrix4x4.Identity);
         return this;
     }
 
     /// <summary>
+    /// Leaves out the triangles that lie wholly inside another closed shape added to this builder (a clump of leaves
+    /// inside the crown, the inner half of a haunch inside the body, the top of a trunk inside the leaves): they are
+    /// inside the solid the shapes make together, so from anywhere outside it they are always hidden, yet each would
+    /// cost its vertices and its triangle every frame. Vertices no triangle uses any more go too. Returns the number
+    /// of triangles left out. Only closed shapes of this builder hide (a shape that lost triangles here no longer
+    /// does, for a later call); a triangle merely touching another shape stays.
+    /// </summary>
+    public int DropHidden()
+    {
+        int count = _solids.Count;
+        if (count < 2) return 0;
+        var planes = new Vector4[count][];
+        var boxes = new (Vector3 Min, Vector3 Max, float Margin)[count];
+        var candidates = new List<int>();
+        for (int s = 0; s < count; s++)
+        {
+            var (start, end) = _solids[s];
+            Vector3 min = new(float.MaxValue), max = new(float.MinValue), sum = Vector3.Zero;
+            for (int i = start; i < end; i++)
+            {
+                var p = _positions[_indices[i]];
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+                sum += p;
+            }
+            var centre = sum / Math.Max(1, end - start);
+            var list = new List<Vector4>((end - start) / 3);
+            for (int i = start; i < end; i += 3)
+            {
+                Vector3 a = _positions[_indices[i]], b = _positions[_indices[i + 1]], c = _positions[_indices[i + 2]];
+                var n = Vector3.Cross(b - a, c - a);
+                float area = n.Length();
+                if (area < 1e-12f) continue;
+                n /= area;
+                // Outward whichever way the corners go round (a mirroring placement turns them).
+                if (Vector3.Dot(n, centre - a) > 0f) n = -n;
+                list.Add(new Vector4(n, Vector3.Dot(n, a)));
+            }
+            planes[s] = list.ToArray();
+            boxes[s] = (min, max, 1e-4f * Vector3.Distance(min, max) + 1e-6f);
+        }
+        var hidden = new bool[_indices.Count / 3];
+        int dropped = 0;
+        for (int s = 0; s < count; s++)
+        {
+            var (start, end) = _solids[s];
+            var box = boxes[s];
+            candidates.Clear();
+            for (int o = 0; o < count; o++)
+                if (o != s && planes[o].Length >= 4 && Overlap(box.Min, box.Max, boxes[o].Min, boxes[o].Max)) candidates.Add(o);
+            if (candidates.Count == 0) continue;
+            for (int i = start; i < end; i += 3)
+            {
+                Vector3 a = _positions[_indices[i]], b = _positions[_indices[i + 1]], c = _positions[_indices[i + 2]];
+                foreach (int o in candidates)
+                    if (Inside(a, planes[o], boxes[o].Margin) && Inside(b, planes[o], boxes[o].Margin) && Inside(c, planes[o], boxes[o].Margin))
+                    {
+                        hidden[i / 3] = true;
+                        dropped++;
+                        break;
+                    }
+            }
+        }
+        if (dropped == 0) return 0;
+        // A shape that lost triangles is no longer closed and hides nothing more; the whole ones go on, renumbered.
+        var keptBefore = new int[hidden.Length + 1];
+        for (int t = 0; t < hidden.Length; t++) keptBefore[t + 1] = keptBefore[t] + (hidden[t] ? 0 : 1);
+        var whole = new List<(int Start, int End)>(count);
+        foreach (var (start, end) in _solids)
+            if (keptBefore[end / 3] - keptBefore[start / 3] == (end - start) / 3) whole.Add((keptBefore[start / 3] * 3, keptBefore[end / 3] * 3));
+        // Keep the triangles that show and the vertices they use, in their order.
+        var remap = new int[_positions.Count];
+        Array.Fill(remap, -1);
+        var kept = new List<int>(_indices.Count - dropped * 3);
+        int next = 0;
+        for (int t = 0; t < hidden.Length; t++)
+        {
+            if (hidden[t]) continue;
+            for (int k = 0; k < 3; k++)
+            {
+                int v = _indices[t * 3 + k];
+                if (remap[v] < 0) remap[v] = next++;
+                kept.Add(v);
+            }
+        }
+        var order = new int[next];
+        for (int v = 0; v < remap.Length; v++) if (remap[v] >= 0) order[remap[v]] = v;
+        Compact(_positions, order);
+        Compact(_normals, order);
+        Compact(_colors, order);
+        Compact(_uvs, order);
+        _indices.Clear();
+        foreach (int v in kept) _indices.Add(remap[v]);
+        _solids.Clear();
+        _solids.AddRange(whole);
+        return dropped;
+    }
+
+    private static bool Overlap(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
+        aMin.X <= bMax.X && bMin.X <= aMax.X && aMin.Y <= bMax.Y && bMin.Y <= aMax.Y && aMin.Z <= bMax.Z && bMin.Z <= aMax.Z;
+
+    /// <summary>Strictly behind every face plane of a convex shape, by at least <paramref name="margin"/>.</summary>
+    private static bool Inside(Vector3 p, Vector4[] planes, float margin)
+    {
+        foreach (var pl in planes)
+            if (pl.X * p.X + pl.Y * p.Y + pl.Z * p.Z - pl.W > -margin) return false;
+        return true;
+    }
+
+    private static void Compact<T>(List<T> list, int[] order)
+    {
+        var copy = new T[order.Length];
+        for (int i = 0; i < order.Length; i++) copy[i] = list[order[i]];
+        list.Clear();
+        list.AddRange(copy);
+    }
+
+    /// <summary>
     /// The mesh of everything added. With <paramref name="flatShaded"/> every triangle gets its own corners and
     /// face normal: the faceted look of low-poly art (three vertices per triangle).
     /// </summary>
-    public Mesh Build(string name, bool flatShaded = false)
+    /// <remarks>
+    /// Without <paramref name="textureCoordinates"/> the mesh has none: for a mesh that is never textured, whose
+    /// vertices then differ only where they draw differently, so that the window shares the seam of a round shape
+    /// and its poles (a fifth of a sphere's vertices).
+    /// </remarks>
+    public Mesh Build(string name, bool flatShaded = false, bool textureCoordinates = true)
     {
         if (!flatShaded)
-            return new Mesh(name, _positions.ToArray(), _normals.ToArray(), _indices.ToArray(), _colors.ToArray(), _uvs.ToArray());
+            return new Mesh(name, _positions.ToArray(), _normals.ToArray(), _indices.ToArray(), _colors.ToArray(), textureCoordinates ? _uvs.ToArray() : null);
 
         int n = _indices.Count;
         var pos = new Vector3[n];
@@ -280,7 +436,7 @@ public sealed class MeshBuilder
                 idx[i + k] = i + k;
             }
         }
-        return new Mesh(name, pos, nrm, idx, col, uv);
+        return new Mesh(name, pos, nrm, idx, col, textureCoordinates ? uv : null);
     }
 
     // ---- one-call helpers -----------------------------------------------------------------------
@@ -348,14 +504,17 @@ public sealed class MeshBuilder
     /// <summary>Rings of latitude <paramref name="phi"/> (0 at the top), each shifted along Y by its offset, joined into bands.</summary>
     private void Lattice(Vector3 center, Vector3 radii, ReadOnlySpan<float> phi, ReadOnlySpan<float> offset, int segments, Color color)
     {
-        int start = _positions.Count;
+        int start = _positions.Count, firstIndex = _indices.Count;
         int cols = segments + 1; // the seam column is doubled so texture coordinates can wrap
         for (int j = 0; j < phi.Length; j++)
         {
             float sp = MathF.Sin(phi[j]), cp = MathF.Cos(phi[j]);
+            // sin(pi) is not quite 0 in floats: a pole's vertices must coincide to be shared.
+            if (MathF.Abs(sp) < 1e-5f) sp = 0f;
             for (int i = 0; i < cols; i++)
             {
-                float th = 2f * MathF.PI * i / segments;
+                // The seam column is the first one again, to the last bit, so that it can be shared where nothing is textured.
+                float th = 2f * MathF.PI * (i % segments) / segments;
                 var unit = new Vector3(sp * MathF.Cos(th), cp, sp * MathF.Sin(th));
                 var p = center + unit * radii + new Vector3(0, offset[j], 0);
                 // The normal of an ellipsoid at a point is the unit direction divided by the radii.
@@ -376,21 +535,25 @@ public sealed class MeshBuilder
                 if (!bottomPole) Triangle(l0, u1, l1);
             }
         }
+        // Every lattice here runs from pole to pole: a closed convex shape.
+        _solids.Add((firstIndex, _indices.Count));
     }
 
     /// <summary>A truncated cone standing on <paramref name="baseCenter"/> along Y; a top radius of 0 makes a cone.</summary>
     private MeshBuilder Frustum(Vector3 baseCenter, float r0, float r1, float height, Color color, int segments)
     {
         if (segments < 3) throw new ArgumentOutOfRangeException(nameof(segments), "A round shape needs at least 3 segments.");
-        segments = Scaled(segments, 5);
+        segments = Fewer(segments, 5, MathF.Max(r0, r1), MathF.Tau, 3);
+        // A tube thinner than the tolerance is drawn open: its ends are smaller than what may be left out.
+        bool capped = !(Tolerance > 0f && MathF.Max(r0, r1) * LargestScale(_matrix) <= Tolerance);
         Vector3 top = baseCenter + new Vector3(0, height, 0);
         float slope = (r0 - r1) / MathF.Max(height, 1e-6f);
-        int start = _positions.Count;
+        int start = _positions.Count, firstIndex = _indices.Count;
         for (int i = 0; i <= segments; i++)
         {
-            float th = 2f * MathF.PI * i / segments;
+            float th = 2f * MathF.PI * (i % segments) / segments;
             // At the tip of a cone the normal is taken half a segment on, so each side face shades evenly.
-            float thTip = r1 <= 0f ? 2f * MathF.PI * (i + 0.5f) / segments : th;
+            float thTip = r1 <= 0f ? 2f * MathF.PI * (i % segments + 0.5f) / segments : th;
             var dir = new Vector3(MathF.Cos(th), 0, MathF.Sin(th));
             var dirTip = new Vector3(MathF.Cos(thTip), 0, MathF.Sin(thTip));
             Vertex(baseCenter + dir * r0, Vector3.Normalize(dir + new Vector3(0, slope, 0)), color, new Vector2((float)i / segments, 0));
@@ -402,8 +565,10 @@ public sealed class MeshBuilder
             if (r1 > 0f) Triangle(b0, t0, t1);
             Triangle(b0, t1, b1);
         }
+        if (!capped) return this;
         Disc(baseCenter, r0, -Vector3.UnitY, color, segments);
         if (r1 > 0f) Disc(top, r1, Vector3.UnitY, color, segments);
+        if (r0 > 0f && height > 0f) _solids.Add((firstIndex, _indices.Count));
         return this;
     }
 

@@ -92,7 +92,9 @@ public sealed class PropBatch
             if (mb.VertexCount == 0) continue;
             string name = $"{key.X},{key.Z}{(key.Smooth ? " soft" : "")}";
             var go = _root.CreateChild("Props_" + name);
-            go.AddComponent(new MeshRenderer { Mesh = mb.Build($"{materialName} {name}", flatShaded: !key.Smooth), Material = material });
+            // Leaves inside leaves and trunks inside crowns never show; nothing here is textured.
+            mb.DropHidden();
+            go.AddComponent(new MeshRenderer { Mesh = mb.Build($"{materialName} {name}", flatShaded: !key.Smooth, textureCoordinates: false), Material = material });
         }
         _cells.Clear();
     }

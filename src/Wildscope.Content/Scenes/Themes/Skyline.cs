@@ -72,7 +72,9 @@ public static class Skyline
                 mb.Ellipsoid(at, new Vector3(45f, 14f, 30f) * (0.7f + 0.5f * (float)rnd.NextDouble()), cloud, 8, 5);
             }
         }
-        Add(root, "Clouds", mb.Build("Clouds"));
+        // A cloud's puffs overlap: their insides never show.
+        mb.DropHidden();
+        Add(root, "Clouds", mb.Build("Clouds", textureCoordinates: false));
 
         // The sun sits where its light comes from.
         var towardSun = -Vector3.Normalize(sunDirection);
