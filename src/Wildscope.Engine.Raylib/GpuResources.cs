@@ -147,12 +147,25 @@ internal sealed unsafe class GpuResources : IDisposable
     /// Keeps only the picture of a render texture its camera will not draw again (a map's ground, drawn once):
     /// the framebuffer and its depth buffer go, which for a large map texture is as much memory as the picture.
     /// Drawing into it again makes a new target.
+    /// The picture is kept as a plain texture, a copy of the drawn one: Mesa's software rasteriser, asked to sample
+    /// a texture that was drawn into through a framebuffer, first finishes everything queued so far, which for the
+    /// map shown every frame was the whole 3D picture halfway through the interface, as a scene of its own. The
+    /// copy has the same texels, rows and filtering.
     /// </summary>
     public void Freeze(Rendering.RenderTexture rt)
     {
         if (rt.BackendHandle is not GpuTarget t || t.Frozen) return;
         Rlgl.UnloadFramebuffer(t.Target.Id);
         t.Frozen = true;
+        var drawn = Raylib.LoadImageFromTexture(t.Target.Texture);
+        if (drawn.Data == null) return; // kept as it is: sampled the slow way, but shown
+        var copy = Raylib.LoadTextureFromImage(drawn);
+        Raylib.UnloadImage(drawn);
+        if (copy.Id == 0) return;
+        Raylib.SetTextureFilter(copy, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(copy, TextureWrap.Clamp);
+        Rlgl.UnloadTexture(t.Target.Texture.Id);
+        t.Target.Texture = copy;
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using Wildscope.Engine.UI;
+
 namespace Wildscope.Desktop.Tests;
 
 /// <summary>Faults in how the game's own scenes are drawn, checked on screenshots of the real window.</summary>
@@ -40,5 +42,27 @@ public class SceneryDrawingTests(ITestOutputHelper log)
             log.WriteLine($"row {y}: {row:0.000} (row {edge - 6}: {above:0.000}, row {edge + 6}: {below:0.000})");
             Assert.True(row > 0.95f * MathF.Min(above, below), $"row {y} at the fade's top edge is darker than the rows around it: {row:0.000} against {above:0.000} and {below:0.000}");
         }
+    }
+
+    [DisplayFact]
+    public void The_minimap_drawn_once_shows_the_ground_in_the_frames_after()
+    {
+        // The map's ground is drawn into a texture on the first frame, which is then kept as a plain copy: the copy
+        // must hold the drawn ground (green grass here), not an empty or see-through texture over the 3D view.
+        UIRect map;
+        using (var hunt = SceneLayout.Hunt(15, 0)) map = hunt.Rect("MapView");
+        var picture = Shot("hunt", "--level", "15", "--frames", "40");
+        Assert.True(map.Width > 100 && map.Height > 100, $"the map is {map.Width}x{map.Height}");
+
+        int ground = 0, all = 0;
+        for (int y = (int)(map.Y + map.Height * 0.1f); y < (int)(map.YMax - map.Height * 0.1f); y += 3)
+            for (int x = (int)(map.X + map.Width * 0.1f); x < (int)(map.XMax - map.Width * 0.1f); x += 3)
+            {
+                var (r, g, b) = picture.At(x, y);
+                all++;
+                if (g > b && g + r + b > 0.15f) ground++;
+            }
+        log.WriteLine($"{ground} of {all} sampled map pixels look like lit ground");
+        Assert.True(ground >= all * 0.8f, $"only {ground} of {all} sampled map pixels look like lit ground");
     }
 }
