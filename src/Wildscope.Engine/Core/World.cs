@@ -41,7 +41,7 @@ public sealed class World : IDisposable
     private readonly List<Component> _startQueue = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
-    private readonly List<WorldSystem> _systems = new();
+    private List<WorldSystem> _systems = new();
     private readonly Dictionary<Type, WorldSystem> _systemsByType = new();
     private bool _disposed;
     private static int _localSlots;
@@ -151,8 +151,14 @@ public sealed class World : IDisposable
     {
         system.World = this;
         _systemsByType[system.GetType()] = system;
-        _systems.Add(system);
-        _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        // A new list, not the old one grown: a system is often made on first use while the systems are being
+        // stepped (the first sound of a world played by an animation event makes the audio system), and the step
+        // under way walks the old list to its end. The new one joins the next phase.
+        var systems = new List<WorldSystem>(_systems.Count + 1);
+        systems.AddRange(_systems);
+        systems.Add(system);
+        systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        _systems = systems;
         system.Attached();
     }
 

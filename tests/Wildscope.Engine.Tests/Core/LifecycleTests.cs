@@ -150,6 +150,49 @@ public class LifecycleTests
         Assert.Equal(1, system.Disposed);
     }
 
+    public enum SystemPhase { Update, LateUpdate, EndFrame }
+
+    private sealed class MakesOneOnFirstUse : WorldSystem
+    {
+        public SystemPhase MakesIn;
+
+        private void In(SystemPhase phase)
+        {
+            if (phase == MakesIn) World.GetSystem<MadeOnFirstUse>();
+        }
+
+        protected internal override void Update(float dt) => In(SystemPhase.Update);
+
+        protected internal override void LateUpdate(float dt) => In(SystemPhase.LateUpdate);
+
+        protected internal override void EndFrame() => In(SystemPhase.EndFrame);
+    }
+
+    private sealed class MadeOnFirstUse : WorldSystem
+    {
+        public int Updates;
+
+        protected internal override void Update(float dt) => Updates++;
+    }
+
+    [Theory]
+    [InlineData(SystemPhase.Update)]
+    [InlineData(SystemPhase.LateUpdate)]
+    [InlineData(SystemPhase.EndFrame)]
+    public void A_system_made_by_another_while_the_systems_step_joins_from_the_next_frame(SystemPhase phase)
+    {
+        using var t = new TestWorld();
+        t.World.GetSystem<MakesOneOnFirstUse>().MakesIn = phase;
+
+        t.World.Step(0.02f);
+        var made = t.World.FindSystem<MadeOnFirstUse>();
+        Assert.NotNull(made);
+        Assert.Equal(0, made.Updates);
+
+        t.World.Run(3, 0.02f);
+        Assert.Equal(3, made.Updates);
+    }
+
     [Fact]
     public void A_long_stall_runs_at_most_five_physics_ticks()
     {
