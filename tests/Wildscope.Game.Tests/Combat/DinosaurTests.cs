@@ -2,6 +2,7 @@ using System.Numerics;
 using Wildscope.Content.Dinosaurs;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Physics;
+using Wildscope.Game;
 using Wildscope.Game.Combat;
 using Wildscope.Game.Hunt;
 using Wildscope.Game.Profile;
@@ -228,5 +229,45 @@ public sealed class DinosaurTests : IDisposable
         _f.Wait(1f);
         Assert.True(_f.Hunt.isLevelFail);
         Assert.True(_f.FailPage.ActiveSelf);
+    }
+
+    public enum TimedLevelPage { Pause, TimeUp, Fail, Complete }
+
+    private static void Show(TimedLevelPage page, bool on)
+    {
+        switch (page)
+        {
+            case TimedLevelPage.Pause: GameManager.isGamepause = on; break;
+            case TimedLevelPage.TimeUp: GameManager.isTimeUp = on; break;
+            case TimedLevelPage.Fail: GameManager.isLevelFail = on; break;
+            case TimedLevelPage.Complete: GameManager.isLevelComplete = on; break;
+        }
+    }
+
+    [Theory]
+    [InlineData(TimedLevelPage.Pause)]
+    [InlineData(TimedLevelPage.TimeUp)]
+    [InlineData(TimedLevelPage.Fail)]
+    [InlineData(TimedLevelPage.Complete)]
+    public void On_a_timed_level_it_stands_still_while_a_page_of_the_level_is_open_and_walks_on_when_it_goes(TimedLevelPage page)
+    {
+        Player();
+        var d = Dino(new Vector3(0, 0, 100), attack: false, path: [new Vector3(0, 0, 200)]);
+        StoreManager.GameTime = 600;
+        W.CreateObject("TimedLevel").AddComponent<GameManager>();
+        _f.Wait(0.5f);
+        Assert.True(d.Anim!.Enabled);
+
+        Show(page, true);
+        _f.Step();
+        var at = d.Transform.Position;
+        _f.Wait(1f);
+        Assert.Equal(at, d.Transform.Position);
+        Assert.False(d.Anim.Enabled);
+
+        Show(page, false);
+        _f.Wait(1f);
+        Assert.True(d.Anim.Enabled);
+        Assert.True(d.Transform.Position.Z > at.Z + 0.5f, $"it stayed at {d.Transform.Position} after the page went");
     }
 }
