@@ -25,7 +25,8 @@ public enum BackLayer
 
 /// <summary>
 /// The one reader of the back key (Escape, a gamepad's Back, and its B over menus), so one press never does two things. While a screen
-/// taker (a full-screen ad, the ad-break overlay) says it covers the game, it takes the press and nothing happens; otherwise it is offered layer by layer (<see cref="BackLayer"/>),
+/// taker (a full-screen ad, the ad-break overlay) says it covers the game, it takes the press and only the taker may act on it (an ad
+/// whose close control is there closes, as a desktop player expects of Escape); otherwise it is offered layer by layer (<see cref="BackLayer"/>),
 /// the most recently enabled answerer of a layer first, until one takes it.
 /// </summary>
 public sealed class BackKeyRouter : WorldSystem
@@ -33,7 +34,7 @@ public sealed class BackKeyRouter : WorldSystem
     private readonly record struct Entry(BackLayer Layer, Component Owner, Func<bool> Answer);
 
     private readonly List<Entry> _entries = new();
-    private readonly List<(Component Owner, Func<bool> Covers)> _screenTakers = new();
+    private readonly List<(Component Owner, Func<bool> Covers, Action? Back)> _screenTakers = new();
 
     /// <summary>Runs after the input is sampled and before any frame tick, so every component sees the outcome.</summary>
     public override int Order => 10;
@@ -51,9 +52,10 @@ public sealed class BackKeyRouter : WorldSystem
 
     /// <summary>
     /// Adds something that can cover the whole game (an ad on screen): while <paramref name="covers"/> says so, every
-    /// press is its own and nothing under it hears. Asked until its owner is destroyed, enabled or not.
+    /// press is its own and nothing under it hears; <paramref name="back"/>, when given, is what the press does to the
+    /// taker itself. Asked until its owner is destroyed, enabled or not.
     /// </summary>
-    public void AddScreenTaker(Component owner, Func<bool> covers) => _screenTakers.Add((owner, covers));
+    public void AddScreenTaker(Component owner, Func<bool> covers, Action? back = null) => _screenTakers.Add((owner, covers, back));
 
     public void RemoveScreenTaker(Component owner) => _screenTakers.RemoveAll(t => t.Owner == owner);
 
@@ -72,9 +74,10 @@ public sealed class BackKeyRouter : WorldSystem
     /// <summary>Offers one press of the back key; also what the key itself does.</summary>
     public void Route()
     {
-        if (ScreenTaken())
+        if (ScreenTaker() is { } taker)
         {
             LastRoute = "Ad";
+            taker.Back?.Invoke();
             return;
         }
         var snapshot = _entries.ToArray(); // an answer may open or close what registers
@@ -92,11 +95,11 @@ public sealed class BackKeyRouter : WorldSystem
         LastRoute = "Nothing";
     }
 
-    private bool ScreenTaken()
+    private (Component Owner, Func<bool> Covers, Action? Back)? ScreenTaker()
     {
-        foreach (var (owner, covers) in _screenTakers)
-            if (!owner.IsDestroyed && covers()) return true;
-        return false;
+        foreach (var t in _screenTakers)
+            if (!t.Owner.IsDestroyed && t.Covers()) return t;
+        return null;
     }
 }
 

@@ -85,8 +85,21 @@ public partial class AdController : Component
         IronSource ??= new SimulatedAdNetwork(IronSourceName, AdNetworkSettings.Read(World.Settings, IronSourceName, IronSourceDefaults), Clock, Frame,
             loadsRewardedByItself: true);
         _sink = OnNetworkEvent;
-        // A full-screen ad takes the back key: the press must not pause or leave what the ad covers.
-        World.BackKey().AddScreenTaker(this, () => FullScreenUnit() is not null);
+        // A full-screen ad takes the back key: the press must not pause or leave what the ad covers. Once the ad may be
+        // left the key leaves it, as its close control does.
+        World.BackKey().AddScreenTaker(this, () => FullScreenUnit() is not null, CloseFullScreenByBackKey);
+    }
+
+    /// <summary>
+    /// The back key over a full-screen ad: closes it once its countdown is over. A rewarded video that allows an early
+    /// close (without the reward) still waits for the key: a press must never throw a reward away.
+    /// </summary>
+    public static bool BackKeyMayClose(IAdUnit unit) =>
+        unit.CanClose && (unit.Format != AdFormat.Rewarded || unit.ShownSeconds >= unit.MustWatchSeconds);
+
+    private void CloseFullScreenByBackKey()
+    {
+        if (FullScreenUnit() is { } unit && BackKeyMayClose(unit)) unit.Close();
     }
 
     private double Clock() => World.Time.UnscaledTimeAsDouble;

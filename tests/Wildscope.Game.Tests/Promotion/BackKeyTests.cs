@@ -151,6 +151,54 @@ public sealed class BackKeyTests
         Assert.True(Exit.isNativeExitOpened);
     }
 
+    public static TheoryData<string, bool> AdsAndKeys => new()
+    {
+        { "interstitial", false }, { "interstitial", true }, { "rewarded video", false }, { "rewarded video", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(AdsAndKeys))]
+    public void Over_a_full_screen_ad_in_a_hunt_the_key_waits_for_the_countdown_then_closes_the_ad_alone(string kind, bool pad)
+    {
+        using var hunt = new HuntScene(level: 2);
+        var w = hunt.World;
+        Wildscope.Content.Boot.AdServices.Create(w, a => a.M_Ad_Configs = AdConfigsAsset.Load(AdConfigsAsset.DefaultPath), c =>
+        {
+            c.Admob = new SimulatedAdNetwork(AdController.AdmobName, Ads.AdRig.Reliable, () => w.Time.UnscaledTimeAsDouble, () => w.Time.FrameCount);
+            c.IronSource = new SimulatedAdNetwork(AdController.IronSourceName, Ads.AdRig.Empty, () => w.Time.UnscaledTimeAsDouble, () => w.Time.FrameCount, true);
+        });
+        hunt.Run(HuntScene.Frame * 2f);
+        var net = AdController.In(w)!;
+        net.RequestAdmobInterstitial();
+        AdManager.instance!.RunActions(AdManager.PageType.InGame, 2, 0); // pre-loads a video
+        hunt.Run(1f);
+        bool? rewarded = null;
+        if (kind == "interstitial") net.ShowAdmobInterstitial();
+        else AdManager.instance.ShowRewardVideoWithCallback(r => rewarded = r);
+        hunt.Run(HuntScene.Frame * 2f);
+        var unit = net.FullScreenUnit();
+        Assert.NotNull(unit);
+
+        void Back()
+        {
+            if (pad) { hunt.Input.PadDown(PadButton.Select); hunt.Run(HuntScene.Frame); hunt.Input.PadUp(PadButton.Select); }
+            else hunt.Input.Tap(Key.Escape);
+            hunt.Run(HuntScene.Frame * 2f);
+        }
+
+        Back(); // the countdown runs: a rewarded video could be left without its reward, but not by the key
+        Assert.Same(unit, net.FullScreenUnit());
+        Assert.Equal("Ad", w.BackKey().LastRoute);
+
+        hunt.Run(3.2f); // the countdown is over and the close control shows
+        Back();
+        Assert.Null(net.FullScreenUnit());
+        Assert.False(hunt.Ui.Pauseset!.ActiveSelf); // one press, one thing: the hunt under the ad is not paused
+        hunt.Run(HuntScene.Frame * 3f);
+        Assert.False(w.Time.IsPaused);
+        if (kind == "rewarded video") Assert.True(rewarded);
+    }
+
     [Fact]
     public void In_a_hunt_the_key_pauses_and_on_the_pause_page_resumes()
     {
