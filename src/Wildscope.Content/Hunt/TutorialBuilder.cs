@@ -41,11 +41,24 @@ public static class TutorialBuilder
             hints[i] = rect.GameObject;
         }
 
+        // Under the hint, in the same column: the answer to a control pressed before its lesson, on a dark pill so it
+        // reads over bright sand and snow.
+        var noteSize = new Vector2(470f, 32f);
+        var note = UIFactory.CreateRect(panel, "LockedNote", new Vector2(0.5f, 0f), new Vector2(0f, 138f), noteSize);
+        HudStyle.Dress(note, noteSize, new Color(0.05f, 0.06f, 0.05f, 0.78f), radius: 16f);
+        var noteText = UIFactory.AddText(UIFactory.CreateRect(note.GameObject, "Text", new Vector2(0.5f), Vector2.Zero, noteSize - new Vector2(20f, 4f)), "", 18f);
+        noteText.Color = HudColors.Gold;
+        noteText.Bold = true;
+        noteText.Shadow = true;
+        note.GameObject.SetActive(false);
+
         var holder = root.CreateChild("Tutorial");
         var tutorial = holder.AddComponent<Tutorial>(t =>
         {
             t.Alltutorialtexts = hints;
             t.HintPanel = group;
+            t.LockedNote = note.GameObject;
+            t.LockedNoteLabel = noteText;
         });
         // The hints that move the tutorial on by themselves: the praise hands over to the fire lesson, the crouch
         // lesson offers its button, and the last hint leaves the view to the hunt.

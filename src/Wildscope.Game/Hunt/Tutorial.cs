@@ -43,6 +43,20 @@ public sealed class Tutorial : Component, ITutorialLessons
     /// <summary>The panel holding the hints; it is kept out of sight while a page or the mission card is up.</summary>
     public CanvasGroup? HintPanel;
 
+    /// <summary>
+    /// A short line under the hint that answers a press of a control the lessons still hold, so the press is not
+    /// met with nothing: it names the control and says when it comes.
+    /// </summary>
+    public GameObject? LockedNote;
+
+    /// <summary>The words of <see cref="LockedNote"/>.</summary>
+    public UIText? LockedNoteLabel;
+
+    /// <summary>Seconds the locked-control line stays up after the last such press.</summary>
+    public const float LockedNoteSeconds = 2.5f;
+
+    private double _lockedNoteUntil = double.NegativeInfinity;
+
     /// <summary>Names of the hunt's controls, for the references the scene leaves unset.</summary>
     public static readonly string[] ControlNames = ["PauseBtn", "Joystick", "FireBtn", "ZoomBtn", "CrouchBtn", "JumpBtn"];
 
@@ -101,7 +115,50 @@ public sealed class Tutorial : Component, ITutorialLessons
         ShowHintsInPlay();
     }
 
-    protected override void OnUpdate() => ShowHintsInPlay();
+    protected override void OnUpdate()
+    {
+        ShowHintsInPlay();
+        AnswerLockedPresses();
+    }
+
+    // The keys and buttons a player may reach for before their lesson, with the control that holds each.
+    private static readonly (InputAction Action, TutorialControl Control, string Name)[] Lockable =
+    [
+        (InputAction.Fire, TutorialControl.Fire, "FIRE"),
+        (InputAction.Scope, TutorialControl.Zoom, "ZOOM"),
+        (InputAction.Jump, TutorialControl.Jump, "JUMP"),
+        (InputAction.Crouch, TutorialControl.Crouch, "CROUCH"),
+        (InputAction.Forward, TutorialControl.Movement, "WALKING"),
+        (InputAction.Backward, TutorialControl.Movement, "WALKING"),
+        (InputAction.Left, TutorialControl.Movement, "WALKING"),
+        (InputAction.Right, TutorialControl.Movement, "WALKING"),
+    ];
+
+    /// <summary>The line shown when the player presses a control the lessons still hold.</summary>
+    public static string LockedNoteText(string control) => control + " comes later: follow the lesson above first.";
+
+    /// <summary>Whether the locked-control line is up now.</summary>
+    public bool LockedNoteShown => LockedNote is { ActiveSelf: true };
+
+    private void AnswerLockedPresses()
+    {
+        if (LockedNote is null) return;
+        var input = World.Input();
+        if (HintsShown && count < LastStep && Time.TimeScale != 0f)
+        {
+            foreach (var (action, control, name) in Lockable)
+            {
+                // The left button only counts as a trigger pull while it aims, as the weapon reads it.
+                if (!input.GetActionDown(action, mouse: input.CursorLockedThisFrame) || !Holds(control)) continue;
+                if (LockedNoteLabel is not null) LockedNoteLabel.Text = LockedNoteText(name);
+                if (!LockedNote.ActiveSelf) Log.Info("Tutorial: " + name + " pressed before its lesson; the player is told it comes later.");
+                _lockedNoteUntil = Time.UnscaledTimeAsDouble + LockedNoteSeconds;
+                break;
+            }
+        }
+        bool show = HintsShown && count < LastStep && Time.UnscaledTimeAsDouble < _lockedNoteUntil;
+        if (LockedNote.ActiveSelf != show) LockedNote.SetActive(show);
+    }
 
     private void ShowHintsInPlay()
     {

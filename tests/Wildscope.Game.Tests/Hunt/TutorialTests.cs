@@ -136,6 +136,80 @@ public sealed class TutorialTests
         Assert.True(Vector3.Distance(start, hunt.Player.Transform.Position) < 0.2f);
     }
 
+    public enum FirePress { Key, MouseButton, Trigger }
+
+    [Theory]
+    [InlineData(FirePress.Key)]
+    [InlineData(FirePress.MouseButton)]
+    [InlineData(FirePress.Trigger)]
+    public void A_fire_press_during_the_zoom_out_lesson_is_answered_with_a_line_saying_fire_comes_later(FirePress press)
+    {
+        using var hunt = NewPlayer();
+        hunt.World.Input().CursorLocked = true; // the hunt has the pointer, as in the window
+        var player = new TutorialPlayer(hunt.World, TutorialScheme.Keys);
+        var t = player.Tutorial;
+        player.LookAround();
+        player.WaitForStep(2, 5f);
+        player.Fire();
+        hunt.Input.Press(Key.Z);
+        hunt.Run(2.3f);
+        Assert.True(hunt.World.FindIncludingInactive("Hint4")!.ActiveSelf); // ZOOM OUT shows, the scope is held
+        Assert.False(t.LockedNoteShown);
+        int rounds = hunt.Sniper.currentammo;
+
+        switch (press)
+        {
+            case FirePress.Key: hunt.Input.Press(Key.F); break;
+            case FirePress.MouseButton: hunt.Input.MouseDown(); break;
+            case FirePress.Trigger: hunt.Input.PadDown(PadButton.RightTrigger); break;
+        }
+        hunt.Run(0.12f);
+        switch (press)
+        {
+            case FirePress.Key: hunt.Input.Release(Key.F); break;
+            case FirePress.MouseButton: hunt.Input.MouseUp(); break;
+            case FirePress.Trigger: hunt.Input.PadUp(PadButton.RightTrigger); break;
+        }
+        hunt.Run(0.12f);
+
+        // The lesson order holds (no shot, no step), but the press is not met with nothing.
+        Assert.Equal(rounds, hunt.Sniper.currentammo);
+        Assert.Equal(4, t.count);
+        Assert.True(t.LockedNoteShown);
+        Assert.Equal(Tutorial.LockedNoteText("FIRE"), t.LockedNoteLabel!.Text);
+        Assert.True(hunt.World.FindIncludingInactive("Hint4")!.ActiveSelf);
+        hunt.Run(Tutorial.LockedNoteSeconds);
+        Assert.False(t.LockedNoteShown);
+
+        hunt.Input.Release(Key.Z); // the lesson goes on as before
+        hunt.Run(0.2f);
+        Assert.Equal(5, t.count);
+    }
+
+    [Fact]
+    public void A_control_whose_lesson_has_come_gets_no_locked_line_and_the_end_of_the_tutorial_clears_it()
+    {
+        using var hunt = NewPlayer();
+        var player = new TutorialPlayer(hunt.World, TutorialScheme.Keys);
+        var t = player.Tutorial;
+        player.LookAround();
+        player.WaitForStep(2, 5f);
+        player.Fire(); // the fire lesson itself: a real shot, no line
+        Assert.False(t.LockedNoteShown);
+        player.ZoomInAndOut();
+        Assert.False(t.LockedNoteShown);
+        player.Crouch(); // the jump lesson is on: crouch comes later
+        Assert.True(t.LockedNoteShown);
+        Assert.Equal(Tutorial.LockedNoteText("CROUCH"), t.LockedNoteLabel!.Text);
+        player.Jump();
+        player.Crouch();
+        player.Crouch();
+        Assert.Equal(Tutorial.LastStep, t.count);
+        Assert.False(t.LockedNoteShown); // every control is free: nothing is held any more
+        player.Fire();
+        Assert.False(t.LockedNoteShown);
+    }
+
     [Theory]
     [InlineData(TutorialScheme.Keys)]
     [InlineData(TutorialScheme.Touch)]
