@@ -64,6 +64,8 @@ public static class GunShopBuilder
         Icon(prev.GameObject, Pictures.ArrowLeft, new Vector2(44f, 44f));
         var next = Button(stage.GameObject, "NextGunBtn", new Vector2(1f, 0.5f), new Vector2(-50f, 0f), new Vector2(72f, 96f), null, upgrade.Next, new Color(1f, 1f, 1f, 0.18f));
         Icon(next.GameObject, Pictures.ArrowRight, new Vector2(44f, 44f));
+        upgrade.PrevButton = prev;
+        upgrade.NextButton = next;
 
         // Right: the gun's card.
         var card = Panel(page, "GunCard", new Vector2(1f, 0.5f), new Vector2(-40f, -30f), new Vector2(440f, 520f), null, new Vector2(1f, 0.5f)).GameObject;

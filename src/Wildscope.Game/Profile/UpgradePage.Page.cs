@@ -58,6 +58,15 @@ public sealed partial class UpgradePage : Component
     /// <summary>Position in the list, such as "2 / 10".</summary>
     public UIText? CounterText;
 
+    /// <summary>The display's arrows. With no wrap-around, the one that points past an end of the list leads nowhere:
+    /// it is drawn faded and the keyboard and gamepad focus passes it by. A click on it still turns the display, so
+    /// the press is answered with a bump rather than nothing.</summary>
+    public UIButton? PrevButton;
+    public UIButton? NextButton;
+
+    /// <summary>How strongly an arrow at the end of the list is drawn.</summary>
+    public const float EndArrowAlpha = 0.3f;
+
     public Color OwnedColor = new(0.45f, 0.8f, 0.35f);
     public Color LockedColor = new(0.95f, 0.4f, 0.3f);
 
@@ -175,7 +184,17 @@ public sealed partial class UpgradePage : Component
             StatusText.Color = unlocked ? OwnedColor : LockedColor;
         }
         if (CounterText is not null) CounterText.Text = (Index + 1).ToString(CultureInfo.InvariantCulture) + " / " + GunCount.ToString(CultureInfo.InvariantCulture);
+        SetArrow(PrevButton, Index > 0);
+        SetArrow(NextButton, Index < GunCount - 1);
         if (MainButtonText is not null) MainButtonText.Text = unlocked ? "SELECT & PLAY" : byVideo ? "WATCH VIDEO" : "BUY";
+    }
+
+    private static void SetArrow(UIButton? arrow, bool leadsSomewhere)
+    {
+        if (arrow is null) return;
+        arrow.Navigable = leadsSomewhere;
+        var group = arrow.GameObject.GetComponent<CanvasGroup>() ?? arrow.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = leadsSomewhere ? 1f : EndArrowAlpha;
     }
 
     /// <summary>The main button: select an owned gun and go on, or work towards unlocking the one on display.</summary>

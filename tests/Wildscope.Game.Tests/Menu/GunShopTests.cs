@@ -146,6 +146,55 @@ public sealed class GunShopTests
         Assert.True(shop.GunParent.IsInState("Rotate"));
     }
 
+    public static TheoryData<string, bool, bool> EndArrows => new()
+    {
+        // where the display stands, then whether the previous and the next arrow lead somewhere
+        { "first", false, true }, { "middle", true, true }, { "last", true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(EndArrows))]
+    public void An_arrow_that_points_past_an_end_of_the_list_is_drawn_faded_and_the_focus_passes_it_by(string at, bool prevLeads, bool nextLeads)
+    {
+        using var menu = OpenShop();
+        var shop = menu.Shop;
+        int last = shop.AllUpgrades.Length - 1;
+        int clicks = at switch { "first" => 0, "middle" => last / 2, _ => last };
+        for (int i = 0; i < clicks; i++) menu.Click("NextGunBtn");
+        menu.Run(0.1f);
+
+        foreach (var (name, leads) in new[] { ("PrevGunBtn", prevLeads), ("NextGunBtn", nextLeads) })
+        {
+            var arrow = menu.UI.FindButton(name);
+            var icon = arrow.GameObject.Transform.Find("Icon")!.GameObject.GetComponent<Engine.UI.UIImage>()!;
+            Assert.True(leads ? icon.EffectiveColor.A > 0.9f : icon.EffectiveColor.A < 0.5f, $"{name} at the {at} gun: alpha {icon.EffectiveColor.A}");
+            var reachable = menu.UI.Focus.Reachable().Select(s => s.GameObject.Name).ToList();
+            Assert.Equal(leads, reachable.Contains(name));
+        }
+    }
+
+    [Fact]
+    public void The_focus_on_the_next_arrow_leaves_it_when_it_comes_to_the_last_gun()
+    {
+        using var menu = OpenShop();
+        var shop = menu.Shop;
+        var keys = menu.World.Input().Scripted;
+        keys.Tap(Wildscope.Engine.Input.Key.Tab);
+        menu.Run(0.05f);
+        keys.Tap(Wildscope.Engine.Input.Key.Up);
+        menu.Run(0.05f);
+        Assert.Equal("NextGunBtn", menu.UI.Focus.Current!.GameObject.Name);
+        for (int i = 0; i < shop.AllUpgrades.Length + 1; i++)
+        {
+            keys.Tap(Wildscope.Engine.Input.Key.Enter);
+            menu.Run(0.1f);
+        }
+        Assert.Equal(shop.AllUpgrades.Length - 1, shop.Index);
+        menu.Run(0.2f);
+        Assert.NotEqual("NextGunBtn", menu.UI.Focus.Current!.GameObject.Name); // the ring is not left on a faded arrow
+        Assert.True(menu.UI.Focus.Visible);
+    }
+
     [Fact]
     public void The_shop_reopens_on_the_selected_gun()
     {
