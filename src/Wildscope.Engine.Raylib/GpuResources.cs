@@ -27,6 +27,7 @@ internal sealed unsafe class GpuResources : IDisposable
     private readonly List<(EngineMesh Owner, GpuMesh Gpu)> _meshes = new();
     private readonly List<(Picture Owner, GpuTexture Gpu)> _textures = new();
     private readonly List<(Rendering.RenderTexture Owner, GpuTarget Gpu)> _targets = new();
+    private readonly List<Picture> _uploadedLastFrame = new();
     private int _frame;
 
     public int UploadedMeshes => _meshes.Count;
@@ -35,6 +36,11 @@ internal sealed unsafe class GpuResources : IDisposable
     public void BeginFrame()
     {
         _frame++;
+        // A picture painted as runs needs its pixels again only if its texture is made anew (after eviction):
+        // they go once the frame that uploaded it is over, when whatever else reads them on its first showing
+        // (the interface's clear cells, the scope's see-through part) has read them.
+        foreach (var p in _uploadedLastFrame) p.TrimToRuns();
+        _uploadedLastFrame.Clear();
         if (_frame % 120 == 0) Evict();
     }
 
@@ -91,6 +97,7 @@ internal sealed unsafe class GpuResources : IDisposable
         {
             // Same size: refresh the pixels in place (a downloaded picture arriving, a minimap icon recoloured).
             fixed (byte* p = picture.Pixels) Raylib.UpdateTexture(old.Texture, p);
+            _uploadedLastFrame.Add(picture);
             old.Version = picture.Version;
             old.LastUsed = _frame;
             return old.Texture;
@@ -106,6 +113,7 @@ internal sealed unsafe class GpuResources : IDisposable
             var img = new Image { Data = p, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(img);
         }
+        _uploadedLastFrame.Add(picture);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, picture.Repeats ? TextureWrap.Repeat : TextureWrap.Clamp);
         var gpu = new GpuTexture { Texture = tex, Version = picture.Version, LastUsed = _frame };

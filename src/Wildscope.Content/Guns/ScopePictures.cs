@@ -96,39 +96,36 @@ public static class ScopePictures
     private static Picture Build(ScopeStyle style)
     {
         // Painted on a worker while the hunt goes on building: the overlay is not needed before the scope comes up.
-        return Picture.DrawnAside("Scope_" + style, Width, Height, rgba => Paint(style, rgba));
+        return Picture.PaintedAside("Scope_" + style, Width, Height, (y, row) => Paint(style, y, row));
     }
 
-    private static void Paint(ScopeStyle style, byte[] rgba)
+    private static void Paint(ScopeStyle style, int yi, Span<byte> row)
     {
         float cx = (Width - 1) / 2f, cy = (Height - 1) / 2f;
         const float r = LensRadius;
         var reticleColour = style is ScopeStyle.Reddot or ScopeStyle.Holo ? new Color(1f, 0.12f, 0.08f) : new Color(0.02f, 0.02f, 0.02f);
         float px = 1f / r;
-        for (int yi = 0; yi < Height; yi++)
+        for (int xi = 0; xi < Width; xi++)
         {
-            for (int xi = 0; xi < Width; xi++)
+            float dx = xi - cx, dy = cy - yi;
+            float d = MathF.Sqrt(dx * dx + dy * dy);
+            Color col;
+            if (d > r + 1f) col = new Color(0f, 0f, 0f, 1f);
+            else
             {
-                float dx = xi - cx, dy = cy - yi;
-                float d = MathF.Sqrt(dx * dx + dy * dy);
-                Color col;
-                if (d > r + 1f) col = new Color(0f, 0f, 0f, 1f);
-                else
-                {
-                    // A dark rim that fades into the lens, and a faint blue-green coating tint.
-                    float rim = GameMath.Clamp01((d - r * 0.82f) / (r * 0.18f));
-                    float edge = GameMath.Clamp01(d - r); // anti-aliased outer edge
-                    var lens = new Color(0.05f, 0.12f, 0.1f, 0.06f + 0.8f * rim * rim + edge);
-                    float a = GameMath.Clamp01(Reticle(style, dx / r, dy / r, px));
-                    col = a > 0f ? Color.Lerp(lens, reticleColour, a) with { A = MathF.Max(lens.A, a) } : lens;
-                    if (edge > 0f) col = Color.Lerp(col, new Color(0f, 0f, 0f, 1f), edge);
-                }
-                int i = (yi * Width + xi) * 4;
-                rgba[i] = col.R8;
-                rgba[i + 1] = col.G8;
-                rgba[i + 2] = col.B8;
-                rgba[i + 3] = col.A8;
+                // A dark rim that fades into the lens, and a faint blue-green coating tint.
+                float rim = GameMath.Clamp01((d - r * 0.82f) / (r * 0.18f));
+                float edge = GameMath.Clamp01(d - r); // anti-aliased outer edge
+                var lens = new Color(0.05f, 0.12f, 0.1f, 0.06f + 0.8f * rim * rim + edge);
+                float a = GameMath.Clamp01(Reticle(style, dx / r, dy / r, px));
+                col = a > 0f ? Color.Lerp(lens, reticleColour, a) with { A = MathF.Max(lens.A, a) } : lens;
+                if (edge > 0f) col = Color.Lerp(col, new Color(0f, 0f, 0f, 1f), edge);
             }
+            int i = xi * 4;
+            row[i] = col.R8;
+            row[i + 1] = col.G8;
+            row[i + 2] = col.B8;
+            row[i + 3] = col.A8;
         }
     }
 }

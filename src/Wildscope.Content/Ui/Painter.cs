@@ -11,24 +11,23 @@ public static class Painter
 {
     /// <summary>Fills a picture from a colour function of each pixel's centre (x right, y down, in pixels).</summary>
     /// <remarks>
-    /// The picture is painted on a worker thread (<see cref="Picture.DrawnAside"/>), so <paramref name="colour"/>
+    /// The picture is painted on a worker thread (<see cref="Picture.PaintedAside"/>), so <paramref name="colour"/>
     /// must only read what it was given: the caller goes on building while the pixels fill.
     /// </remarks>
     public static Picture Paint(string name, int width, int height, Func<float, float, Color> colour)
     {
         int w = Math.Max(width, 1), h = Math.Max(height, 1);
-        return Picture.DrawnAside(name, w, h, rgba =>
+        return Picture.PaintedAside(name, w, h, (y, row) =>
         {
-            int i = 0;
-            for (int y = 0; y < h; y++)
-                for (int x = 0; x < w; x++, i += 4)
-                {
-                    var c = colour(x + 0.5f, y + 0.5f);
-                    rgba[i] = c.R8;
-                    rgba[i + 1] = c.G8;
-                    rgba[i + 2] = c.B8;
-                    rgba[i + 3] = c.A8;
-                }
+            float py = y + 0.5f;
+            for (int x = 0, i = 0; x < w; x++, i += 4)
+            {
+                var c = colour(x + 0.5f, py);
+                row[i] = c.R8;
+                row[i + 1] = c.G8;
+                row[i + 2] = c.B8;
+                row[i + 3] = c.A8;
+            }
         });
     }
 
