@@ -192,18 +192,18 @@ internal static class SceneFps
             }
         }
 
-        /// <summary>From a sixth of the run to its last frame; read only twice, so the reading makes no garbage per frame.</summary>
+        /// <summary>From a sixth of the run to its last frame; read from the runtime's own counter, which makes no garbage.</summary>
         private void CountProcessorTime()
         {
             if (!_reached) return;
             if (_cpuFrames == 0 && _frame >= View.Frames / 6)
             {
-                _cpuStart = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+                _cpuStart = Environment.CpuUsage.TotalTime;
                 _cpuFrames = _frame;
             }
             else if (_cpuFrames > 0 && _frame == View.Frames)
             {
-                var spent = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - _cpuStart;
+                var spent = Environment.CpuUsage.TotalTime - _cpuStart;
                 CpuMillisecondsPerFrame = spent.TotalMilliseconds / Math.Max(1, _frame - _cpuFrames);
             }
         }

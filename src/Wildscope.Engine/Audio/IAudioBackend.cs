@@ -24,7 +24,8 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     public const int HistoryCapacity = 256;
 
     private readonly HashSet<AudioVoice> _sounding = new();
-    private readonly Queue<string> _history = new();
+    // Room for the whole history at once: a queue that grew as a hunt went on would make garbage now and then.
+    private readonly Queue<string> _history = new(HistoryCapacity);
 
     public int SoundingCount => _sounding.Count;
     public int StartedCount { get; private set; }

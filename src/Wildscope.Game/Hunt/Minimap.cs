@@ -93,6 +93,9 @@ public sealed class MinimapView : Component
         if (World.FindSystem<MinimapMarkers>() is { } markers)
         {
             var active = markers.Active;
+            // A dot for every marked animal in the scene, made as it appears rather than when it first comes into
+            // the map's view in the middle of a hunt.
+            if (active.Count > _dots.Count) Dot(active.Count - 1);
             float sx = DotSize / (2f * hw), sy = DotSize / (2f * hh);
             for (int i = 0; i < active.Count; i++)
             {
@@ -110,7 +113,7 @@ public sealed class MinimapView : Component
         for (int i = used; i < _dots.Count; i++) _dots[i].Enabled = false;
     }
 
-    /// <summary>The <paramref name="index"/>th dot, made the first time so many are wanted.</summary>
+    /// <summary>The <paramref name="index"/>th dot, made (with those before it) the first time so many are wanted.</summary>
     private UIImage Dot(int index)
     {
         while (_dots.Count <= index)
@@ -118,6 +121,9 @@ public sealed class MinimapView : Component
             var rt = UIFactory.CreateStretched(Image!.GameObject, "MapDot" + _dots.Count);
             var image = UIFactory.AddImage(rt, DotColor, raycastTarget: false);
             image.Sprite = DotPicture;
+            // No size until placed: a dot made ahead for an animal not yet on the map covers nothing.
+            rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f);
+            image.Enabled = false;
             _dots.Add(image);
         }
         return _dots[index];
