@@ -67,7 +67,7 @@ public static class ThemeSceneBuilder
         // Drawn in this order: the scenery near to far, then the far skyline, so that the depth test spares the
         // hidden parts of what lies behind.
         BuildScenery(world, field, theme, spot, current).Transform.SetParent(look.Transform);
-        Skyline.Build(world, theme, spot, sun.Direction).Transform.SetParent(look.Transform);
+        Skyline.Build(world, theme, spot, sun.Direction, GroundBox(field)).Transform.SetParent(look.Transform);
         BuildPracticeRange(world, field, spot);
         yield return 0.5f;
 
@@ -131,6 +131,14 @@ public static class ThemeSceneBuilder
 
     private static Vector2 FieldCentre(HeightField field) =>
         new(field.Origin.X + field.Size / 2f, field.Origin.Z + field.Size / 2f);
+
+    /// <summary>The box the ground fills, grown a little round its edge for a hunter walking to the very end of it.</summary>
+    private static Bounds GroundBox(HeightField field)
+    {
+        var edge = new Vector3(40f, 0f, 40f);
+        return new Bounds(new Vector3(field.Origin.X, field.Origin.Y + field.MinHeight, field.Origin.Z) - edge,
+            new Vector3(field.Origin.X + field.Size, field.Origin.Y + field.MaxHeight, field.Origin.Z + field.Size) + edge);
+    }
 
     private static Vector3 OnGround(HeightField field, Vector2 xz) => new(xz.X, field.SampleHeight(xz.X, xz.Y), xz.Y);
 

@@ -355,7 +355,15 @@ public sealed class MeshBuilder
         var whole = new List<(int Start, int End)>(count);
         foreach (var (start, end) in _solids)
             if (keptBefore[end / 3] - keptBefore[start / 3] == (end - start) / 3) whole.Add((keptBefore[start / 3] * 3, keptBefore[end / 3] * 3));
-        // Keep the triangles that show and the vertices they use, in their order.
+        Keep(hidden, dropped);
+        _solids.Clear();
+        _solids.AddRange(whole);
+        return dropped;
+    }
+
+    /// <summary>Keeps the triangles not marked <paramref name="hidden"/> and the vertices they use, in their order.</summary>
+    private void Keep(bool[] hidden, int dropped)
+    {
         var remap = new int[_positions.Count];
         Array.Fill(remap, -1);
         var kept = new List<int>(_indices.Count - dropped * 3);
@@ -378,8 +386,38 @@ public sealed class MeshBuilder
         Compact(_uvs, order);
         _indices.Clear();
         foreach (int v in kept) _indices.Add(remap[v]);
+    }
+
+    /// <summary>
+    /// Leaves out the triangles whose backs face every point of <paramref name="eyes"/>, the box any camera's eye can be
+    /// in (in the builder's space): the window would cull them from anywhere, after paying for their vertices. For
+    /// scenery far outside the places the player can go (a skyline's far sides, the tops of high clouds). Vertices no
+    /// triangle uses any more go too; the shapes added so far hide nothing more (<see cref="DropHidden"/>). Returns the
+    /// number of triangles left out.
+    /// </summary>
+    public int DropFacingAway(Bounds eyes)
+    {
+        var hidden = new bool[_indices.Count / 3];
+        int dropped = 0;
+        Span<Vector3> corners = stackalloc Vector3[8];
+        for (int k = 0; k < 8; k++)
+            corners[k] = new Vector3((k & 1) == 0 ? eyes.Min.X : eyes.Max.X, (k & 2) == 0 ? eyes.Min.Y : eyes.Max.Y, (k & 4) == 0 ? eyes.Min.Z : eyes.Max.Z);
+        for (int t = 0; t < hidden.Length; t++)
+        {
+            Vector3 a = _positions[_indices[3 * t]], b = _positions[_indices[3 * t + 1]], c = _positions[_indices[3 * t + 2]];
+            // The front is the side cross(b - a, c - a) points to; how far an eye is in front of the plane is linear
+            // in the eye, so over a box it is greatest at a corner.
+            var n = Vector3.Cross(b - a, c - a);
+            bool seen = false;
+            foreach (var e in corners)
+                if (Vector3.Dot(n, e - a) > 0f) { seen = true; break; }
+            if (seen) continue;
+            hidden[t] = true;
+            dropped++;
+        }
+        if (dropped == 0) return 0;
+        Keep(hidden, dropped);
         _solids.Clear();
-        _solids.AddRange(whole);
         return dropped;
     }
 

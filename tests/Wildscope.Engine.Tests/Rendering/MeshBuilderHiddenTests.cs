@@ -134,6 +134,58 @@ public class MeshBuilderHiddenTests
         Assert.Equal(0, mb.DropHidden());
     }
 
+    public static TheoryData<string> FarShapes => new() { "hills", "peaks", "mesas", "clouds", "mirrored" };
+
+    [Theory]
+    [MemberData(nameof(FarShapes))]
+    public void Faces_turned_away_from_every_eye_go_and_nothing_seen_from_an_eye_changes(string kind)
+    {
+        MeshBuilder Ring()
+        {
+            var mb = new MeshBuilder();
+            using (mb.At(kind == "mirrored" ? Matrix4x4.CreateScale(-1f, 1f, 1f) : Matrix4x4.Identity))
+                for (int i = 0; i < 8; i++)
+                {
+                    float a = i * MathF.Tau / 8f;
+                    var at = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * (60f + 5f * i);
+                    switch (kind)
+                    {
+                        case "peaks": mb.Cone(at, at + new Vector3(0f, 15f, 0f), 12f, null, 9); break;
+                        case "mesas": mb.Tapered(at, at + new Vector3(0f, 8f, 0f), 10f, 7f, null, 7); break;
+                        case "clouds": mb.Ellipsoid(at + new Vector3(0f, 30f, 0f), new Vector3(8f, 3f, 5f), null, 8, 5); break;
+                        default: mb.Ellipsoid(at, new Vector3(14f, 9f, 10f), null, 14, 6); break;
+                    }
+                }
+            return mb;
+        }
+        var eyes = new Bounds(new Vector3(-25f, 0.5f, -20f), new Vector3(20f, 6f, 25f));
+        var whole = Ring().Build(kind, flatShaded: true);
+        var mb = Ring();
+        int dropped = mb.DropFacingAway(eyes);
+        var kept = mb.Build(kind + " kept", flatShaded: true);
+
+        Assert.Equal(whole.TriangleCount - dropped, kept.TriangleCount);
+        Assert.True(dropped > whole.TriangleCount / 4, $"{kind}: only {dropped} of {whole.TriangleCount} left out");
+        var random = new Random(3);
+        for (int i = 0; i < 3000; i++)
+        {
+            var eye = eyes.Min + (eyes.Max - eyes.Min) * new Vector3((float)random.NextDouble(), (float)random.NextDouble(), (float)random.NextDouble());
+            var target = whole.Positions[random.Next(whole.VertexCount)] + RandomUnit(random) * 3f;
+            var ray = Vector3.Normalize(target - eye);
+            float a = FirstFrontHit(whole, eye, ray), b = FirstFrontHit(kept, eye, ray);
+            Assert.True(MathF.Abs(a - b) < 1e-3f || (float.IsPositiveInfinity(a) && float.IsPositiveInfinity(b)),
+                $"{kind}: from {eye} towards {target} the whole ring shows a face at {a}, the kept one at {b}");
+        }
+        // From outside the box the far sides would show: they really were left out.
+        var behind = new Vector3(0f, 5f, 200f);
+        Assert.Contains(Enumerable.Range(0, 200), k =>
+        {
+            var target = whole.Positions[(k * 7919) % whole.VertexCount];
+            var ray = Vector3.Normalize(target - behind);
+            return FirstFrontHit(whole, behind, ray) < FirstFrontHit(kept, behind, ray) - 1e-3f;
+        });
+    }
+
     [Fact]
     public void Without_texture_coordinates_a_round_shape_shares_its_seam_and_poles()
     {

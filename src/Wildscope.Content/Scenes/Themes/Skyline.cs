@@ -14,8 +14,14 @@ public static class Skyline
 {
     public const float MountainDistance = 620f;
 
-    public static GameObject Build(World world, ThemeLook theme, Vector2 spot, Vector3 sunDirection)
+    /// <summary>How high above the highest ground a camera's eye may go: a hunter jumping on a ride's deck, a bullet's camera.</summary>
+    public const float EyeHeadroom = 30f;
+
+    /// <param name="ground">The ground the hunt is on: no camera's eye leaves the box over it (up to
+    /// <see cref="EyeHeadroom"/> above its highest point), so faces turned away from all of it are left out.</param>
+    public static GameObject Build(World world, ThemeLook theme, Vector2 spot, Vector3 sunDirection, Bounds ground)
     {
+        var eyes = new Bounds(ground.Min - new Vector3(0f, 5f, 0f), ground.Max + new Vector3(0f, EyeHeadroom, 0f));
         var root = world.CreateObject("Skyline");
         var sky = theme.Sky;
         var haze = sky.SkyBottom;
@@ -57,7 +63,9 @@ public static class Skyline
         // Lit, so the sun picks out their faces; their haze is in their colours, not the fog.
         var rock = Material.Lit(Color.White, "Mountains");
         rock.Fog = false;
-        root.CreateChild("Mountains").AddComponent(new MeshRenderer { Mesh = mb.Build("Mountains", flatShaded: true), Material = rock });
+        // Their far sides face away from every place a camera can be: half their faces.
+        mb.DropFacingAway(eyes);
+        root.CreateChild("Mountains").AddComponent(new MeshRenderer { Mesh = mb.Build("Mountains", flatShaded: true, textureCoordinates: false), Material = rock });
 
         mb = new MeshBuilder();
         var cloud = Color.Lerp(new Color(1f, 1f, 1f), sky.SkyTop, 0.12f);
@@ -72,8 +80,9 @@ public static class Skyline
                 mb.Ellipsoid(at, new Vector3(45f, 14f, 30f) * (0.7f + 0.5f * (float)rnd.NextDouble()), cloud, 8, 5);
             }
         }
-        // A cloud's puffs overlap: their insides never show.
+        // A cloud's puffs overlap: their insides never show, nor their tops from below.
         mb.DropHidden();
+        mb.DropFacingAway(eyes);
         Add(root, "Clouds", mb.Build("Clouds", textureCoordinates: false));
 
         // The sun sits where its light comes from.
