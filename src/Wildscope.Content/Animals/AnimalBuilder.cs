@@ -238,7 +238,7 @@ public static class AnimalBuilder
         lock (Shadows)
         {
             if (!Shadows.TryGetValue(s, out var mesh))
-                Shadows[s] = mesh = new MeshBuilder().Ellipsoid(Vector3.Zero, new Vector3(s.BodyWidth * 0.9f, 0.01f, s.BodyLength * 0.65f), Color.White, 12, 2).Build(s.Name + " shadow");
+                Shadows[s] = mesh = new MeshBuilder().Ellipsoid(Vector3.Zero, new Vector3(s.BodyWidth * 0.9f, 0.01f, s.BodyLength * 0.65f), Color.White, 12, 2).Build(s.Name + " shadow", textureCoordinates: false);
             return mesh;
         }
     }

@@ -66,40 +66,59 @@ public sealed class AnimalMeshes
         }
     }
 
-    private static AnimalMeshes Build(AnimalKind s, float detail = 1f)
+    private static AnimalMeshes Build(AnimalKind s)
     {
         var layout = AnimalLayout.Of(s);
+        var torso = BuildTorso(s, layout, Near);
+        var leg = BuildLeg(s, layout, Near);
+        var neck = BuildNeck(s, layout, Near);
+        var head = BuildHead(s, Near);
+        var tail = BuildTail(s, Near);
         return new AnimalMeshes
         {
             Layout = layout,
-            Far = detail >= 1f ? Build(s, 0.6f) : null,
-            Torso = BuildTorso(s, layout, detail),
-            Leg = BuildLeg(s, layout, detail),
-            Neck = BuildNeck(s, layout, detail),
-            Head = BuildHead(s, detail),
-            Tail = BuildTail(s, detail),
+            Far = BuildFar(s, layout, torso, leg, neck, head, tail),
+            Torso = torso,
+            Leg = leg,
+            Neck = neck,
+            Head = head,
+            Tail = tail,
+            Brain = new MeshBuilder().Ellipsoid(Vector3.Zero, new Vector3(1f, 0.8f, 1.1f) * layout.BrainRadius, Color.White).Build(s.Name + " brain"),
+            Lungs = BuildLungs(layout, 1f),
+            Heart = new MeshBuilder().Ellipsoid(Vector3.Zero, new Vector3(0.9f, 1.1f, 0.9f) * layout.HeartRadius, Color.White).Build(s.Name + " heart"),
+        };
+    }
+
+    private static readonly MeshBuilder Near = new();
+
+    /// <summary>
+    /// The distant parts: three fifths of the segments, and each part's thin things (antlers, eyes, tusks, ears) no
+    /// rounder, and its thin tubes no more closed, than keeps within a third of a pixel at 720 lines where that part
+    /// is first drawn distant. A leg leaves out the ends inside its own joints, which a pose can bare by a hair only.
+    /// </summary>
+    private static AnimalMeshes BuildFar(AnimalKind s, AnimalLayout layout, Mesh torso, Mesh leg, Mesh neck, Mesh head, Mesh tail)
+    {
+        const float detail = 0.6f;
+        return new AnimalMeshes
+        {
+            Layout = layout,
+            Torso = BuildTorso(s, layout, Far(torso)),
+            Leg = BuildLeg(s, layout, Far(leg), joints: false),
+            Neck = BuildNeck(s, layout, Far(neck)),
+            Head = BuildHead(s, Far(head)),
+            Tail = BuildTail(s, Far(tail)),
             Brain = new MeshBuilder { Detail = detail }.Ellipsoid(Vector3.Zero, new Vector3(1f, 0.8f, 1.1f) * layout.BrainRadius, Color.White).Build(s.Name + " brain"),
             Lungs = BuildLungs(layout, detail),
             Heart = new MeshBuilder { Detail = detail }.Ellipsoid(Vector3.Zero, new Vector3(0.9f, 1.1f, 0.9f) * layout.HeartRadius, Color.White).Build(s.Name + " heart"),
         };
+
+        // A part of bounding radius R goes distant when R is 2 % of the half-height: a pixel is then R / (0.02 * 360).
+        static MeshBuilder Far(Mesh near) => new() { Detail = detail, Tolerance = near.Bounds.Radius / (FarBelowScreenShare * 360f) / 3f };
     }
 
-    /// <summary>
-    /// A builder for the body's parts: the distant version with three fifths of the segments, and thin things (antlers,
-    /// eyes, tusks, the hoof's rim) only as round as <see cref="FarTolerance"/> asks.
-    /// </summary>
-    private static MeshBuilder Builder(float detail) => new() { Detail = detail, Tolerance = detail >= 1f ? 0f : FarTolerance };
-
-    /// <summary>
-    /// How far a thin distant shape's outline may lie inside its true curve, in metres: a part goes distant at the
-    /// nearest about 40 m away (a leg, at 2 % of the half-height), where a pixel of the unzoomed view at 720 lines
-    /// is about 6 cm, so this stays under a third of a pixel.
-    /// </summary>
-    public const float FarTolerance = 0.02f;
-
-    private static Mesh BuildTorso(AnimalKind s, AnimalLayout l, float detail)
+    private static Mesh BuildTorso(AnimalKind s, AnimalLayout l, MeshBuilder kind)
     {
-        var mb = Builder(detail);
+        var mb = new MeshBuilder { Detail = kind.Detail, Tolerance = kind.Tolerance };
         var c = l.TorsoCentre;
         mb.Ellipsoid(c, new Vector3(s.BodyWidth * 0.5f, s.BodyDepth * 0.5f, s.BodyLength * 0.5f), s.Coat, 12, 8);
         mb.Ellipsoid(c + new Vector3(0f, -s.BodyDepth * 0.16f, 0f), new Vector3(s.BodyWidth * 0.46f, s.BodyDepth * 0.38f, s.BodyLength * 0.44f), s.Belly, 10, 6);
@@ -129,28 +148,29 @@ public sealed class AnimalMeshes
         return mb.Build(s.Name + " torso", textureCoordinates: false);
     }
 
-    private static Mesh BuildLeg(AnimalKind s, AnimalLayout l, float detail)
+    private static Mesh BuildLeg(AnimalKind s, AnimalLayout l, MeshBuilder kind, bool joints = true)
     {
-        var mb = Builder(detail);
+        var mb = new MeshBuilder { Detail = kind.Detail, Tolerance = kind.Tolerance };
         float h = l.HipHeight;
-        mb.Tapered(Vector3.Zero, new Vector3(0f, -h * 0.55f, 0f), s.LegRadius * 1.7f, s.LegRadius * 1.05f, s.Coat, 7);
-        mb.Tapered(new Vector3(0f, -h * 0.55f, 0f), new Vector3(0f, -h + 0.06f, 0.02f), s.LegRadius * 1.05f, s.LegRadius * 0.8f, s.Coat, 7);
+        // The knee's two ends and the shin's lower end lie inside the next piece; a distant leg leaves them out.
+        mb.Tapered(Vector3.Zero, new Vector3(0f, -h * 0.55f, 0f), s.LegRadius * 1.7f, s.LegRadius * 1.05f, s.Coat, 7, capTo: joints);
+        mb.Tapered(new Vector3(0f, -h * 0.55f, 0f), new Vector3(0f, -h + 0.06f, 0.02f), s.LegRadius * 1.05f, s.LegRadius * 0.8f, s.Coat, 7, capFrom: joints, capTo: joints);
         mb.Cylinder(new Vector3(0f, -h + 0.06f, 0.02f), new Vector3(0f, -h, 0.04f), s.LegRadius * 0.95f, s.Dark, 7);
         mb.DropHidden();
         return mb.Build(s.Name + " leg", textureCoordinates: false);
     }
 
-    private static Mesh BuildNeck(AnimalKind s, AnimalLayout l, float detail)
+    private static Mesh BuildNeck(AnimalKind s, AnimalLayout l, MeshBuilder kind)
     {
-        var mb = Builder(detail);
+        var mb = new MeshBuilder { Detail = kind.Detail, Tolerance = kind.Tolerance };
         mb.Tapered(Vector3.Zero, l.NeckDirection * s.NeckLength, s.NeckRadius * 1.25f, s.NeckRadius, s.Coat, 8);
         mb.DropHidden();
         return mb.Build(s.Name + " neck", textureCoordinates: false);
     }
 
-    private static Mesh BuildHead(AnimalKind s, float detail)
+    private static Mesh BuildHead(AnimalKind s, MeshBuilder kind)
     {
-        var mb = Builder(detail);
+        var mb = new MeshBuilder { Detail = kind.Detail, Tolerance = kind.Tolerance };
         float r = s.HeadRadius;
         mb.Ellipsoid(new Vector3(0f, 0f, s.HeadLength * 0.2f), new Vector3(r, r * 0.95f, s.HeadLength * 0.45f), s.Coat, 10, 7);
         // Muzzle and nose, darker toward the tip.
@@ -226,9 +246,9 @@ public sealed class AnimalMeshes
         }
     }
 
-    private static Mesh BuildTail(AnimalKind s, float detail)
+    private static Mesh BuildTail(AnimalKind s, MeshBuilder kind)
     {
-        var mb = Builder(detail);
+        var mb = new MeshBuilder { Detail = kind.Detail, Tolerance = kind.Tolerance };
         var tailColour = s.Feature == AnimalFeature.Antlers ? new Color(0.95f, 0.93f, 0.9f) : s.Dark;
         if (s.Feature == AnimalFeature.BushyTail)
         {

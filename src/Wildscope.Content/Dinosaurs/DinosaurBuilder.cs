@@ -170,6 +170,7 @@ public static class DinosaurBuilder
 
     private static Meshes BuildMeshes()
     {
+        // Nothing of the body is textured, and the insides of overlapping shapes never show, so both are left out.
         // Each part is drawn from its own pivot (the hip, the shoulder, the base of the skull), so the clips turn it there.
         var torso = new MeshBuilder()
             .Ellipsoid(new Vector3(0f, 3.85f, 0.1f), new Vector3(1.35f, 1.45f, 3.0f), Hide, 14, 9)
@@ -177,8 +178,8 @@ public static class DinosaurBuilder
             .Box(new Vector3(0f, 5.2f, 0.6f), new Vector3(0.25f, 0.25f, 0.7f), Stripe)
             .Box(new Vector3(0f, 5.25f, -0.5f), new Vector3(0.25f, 0.25f, 0.7f), Stripe)
             .Box(new Vector3(0f, 5.15f, -1.6f), new Vector3(0.25f, 0.25f, 0.7f), Stripe)
-            .Build("dinosaur torso");
-        var neck = new MeshBuilder().Tapered(new Vector3(0f, -0.3f, -0.6f), new Vector3(0f, 0.9f, 1.5f), 1.0f, 0.72f, Hide, 12).Build("dinosaur neck");
+            .Build("dinosaur torso", textureCoordinates: false, dropHidden: true);
+        var neck = new MeshBuilder().Tapered(new Vector3(0f, -0.3f, -0.6f), new Vector3(0f, 0.9f, 1.5f), 1.0f, 0.72f, Hide, 12).Build("dinosaur neck", textureCoordinates: false, dropHidden: true);
         var head = new MeshBuilder()
             .Ellipsoid(new Vector3(0f, 0.35f, 0.9f), new Vector3(0.75f, 0.72f, 1.45f), Hide, 12, 8)
             .Box(new Vector3(0f, 0.2f, 2.0f), new Vector3(0.95f, 0.6f, 1.2f), Hide)
@@ -189,32 +190,32 @@ public static class DinosaurBuilder
             .Cone(new Vector3(0.35f, -0.15f, 2.3f), 0.07f, -0.3f, Tooth, 5)
             .Cone(new Vector3(-0.4f, -0.15f, 1.8f), 0.07f, -0.3f, Tooth, 5)
             .Cone(new Vector3(0.4f, -0.15f, 1.8f), 0.07f, -0.3f, Tooth, 5)
-            .Build("dinosaur head");
+            .Build("dinosaur head", textureCoordinates: false, dropHidden: true);
         var jaw = new MeshBuilder()
             .Box(new Vector3(0f, -0.05f, 1.2f), new Vector3(0.85f, 0.35f, 2.3f), Belly)
             .Cone(new Vector3(-0.32f, 0.12f, 1.9f), 0.06f, 0.25f, Tooth, 5)
             .Cone(new Vector3(0.32f, 0.12f, 1.9f), 0.06f, 0.25f, Tooth, 5)
-            .Build("dinosaur jaw");
+            .Build("dinosaur jaw", textureCoordinates: false, dropHidden: true);
         var tail = new MeshBuilder()
             .Tapered(new Vector3(0f, 0f, 0.3f), new Vector3(0f, -0.45f, -4.0f), 1.05f, 0.45f, Hide, 12)
             .Tapered(new Vector3(0f, -0.45f, -4.0f), new Vector3(0f, -0.7f, -7.2f), 0.45f, 0.06f, Hide, 10)
-            .Build("dinosaur tail");
+            .Build("dinosaur tail", textureCoordinates: false, dropHidden: true);
         var leg = new MeshBuilder()
             .Tapered(new Vector3(0f, 0.2f, 0f), new Vector3(0f, -1.75f, 0.55f), 0.8f, 0.5f, Hide, 10)
             .Tapered(new Vector3(0f, -1.75f, 0.55f), new Vector3(0f, -3.2f, -0.25f), 0.45f, 0.3f, Hide, 8)
             .Box(new Vector3(0f, -3.3f, 0.25f), new Vector3(0.6f, 0.22f, 1.3f), Stripe)
-            .Build("dinosaur leg");
+            .Build("dinosaur leg", textureCoordinates: false, dropHidden: true);
         var arms = new MeshBuilder()
             .Tapered(new Vector3(-0.85f, 0f, 0f), new Vector3(-0.8f, -0.7f, 0.55f), 0.2f, 0.12f, Hide, 6)
             .Tapered(new Vector3(0.85f, 0f, 0f), new Vector3(0.8f, -0.7f, 0.55f), 0.2f, 0.12f, Hide, 6)
-            .Build("dinosaur arms");
+            .Build("dinosaur arms", textureCoordinates: false, dropHidden: true);
         var brain = new MeshBuilder().Ellipsoid(Vector3.Zero, new Vector3(0.28f, 0.22f, 0.34f), Color.White, 10, 6).Build("dinosaur brain");
         var lungs = new MeshBuilder()
             .Ellipsoid(new Vector3(-0.45f, 0f, 0f), new Vector3(0.42f, 0.75f, 0.95f), Color.White, 10, 7)
             .Ellipsoid(new Vector3(0.45f, 0f, 0f), new Vector3(0.42f, 0.75f, 0.95f), Color.White, 10, 7)
             .Build("dinosaur lungs");
         var heart = new MeshBuilder().Ellipsoid(Vector3.Zero, new Vector3(0.36f, 0.42f, 0.36f), Color.White, 10, 7).Build("dinosaur heart");
-        var shadow = new MeshBuilder().Ellipsoid(Vector3.Zero, new Vector3(2.2f, 0.01f, 6.0f), Color.White, 14, 2).Build("dinosaur shadow");
+        var shadow = new MeshBuilder().Ellipsoid(Vector3.Zero, new Vector3(2.2f, 0.01f, 6.0f), Color.White, 14, 2).Build("dinosaur shadow", textureCoordinates: false, dropHidden: true);
         return new Meshes(torso, neck, head, jaw, tail, leg, arms, brain, lungs, heart, shadow);
     }
 

@@ -92,7 +92,7 @@ public static class GunModels
             mb.Cylinder(new Vector3(0.02f, 0.012f, -0.04f), new Vector3(0.06f, -0.01f, -0.05f), 0.006f, k.Accent, 6);
             mb.Sphere(new Vector3(0.062f, -0.012f, -0.05f), 0.012f, k.Accent, 6, 4);
         }
-        return mb.Build(name + " furniture");
+        return mb.Build(name + " furniture", textureCoordinates: false, dropHidden: true);
     }
 
     private static Mesh Barrel(string name, Look k)
@@ -115,7 +115,7 @@ public static class GunModels
             for (int side = -1; side <= 1; side += 2)
                 mb.Cylinder(new Vector3(side * 0.012f, -0.03f, 0.32f), new Vector3(side * 0.05f, -0.2f, 0.36f), 0.006f, Black, 6);
         }
-        return mb.Build(name + " barrel");
+        return mb.Build(name + " barrel", textureCoordinates: false, dropHidden: true);
     }
 
     /// <summary>Height of an assault rifle's line of sight above the bore's origin: the centre of its red-dot tube.</summary>
@@ -146,7 +146,7 @@ public static class GunModels
             // Windage and elevation knobs on the tube.
             mb.Cylinder(new Vector3(0f, RedDotAxis + RedDotRadius, 0.07f), new Vector3(0f, RedDotAxis + RedDotRadius + 0.008f, 0.07f), 0.006f, k.Accent, 8);
             mb.Cylinder(new Vector3(RedDotRadius, RedDotAxis, 0.07f), new Vector3(RedDotRadius + 0.008f, RedDotAxis, 0.07f), 0.006f, k.Accent, 8);
-            return mb.Build(name + " sight");
+            return mb.Build(name + " sight", textureCoordinates: false, dropHidden: true);
         }
         float s = k.ScopeScale, y = 0.065f;
         float r = 0.019f * s;
@@ -159,7 +159,7 @@ public static class GunModels
         mb.Cylinder(new Vector3(r, y, 0.02f), new Vector3(r + 0.016f, y, 0.02f), 0.01f, k.Accent, 8);
         mb.Box(new Vector3(0f, 0.04f, -0.05f), new Vector3(0.02f, 0.03f, 0.016f), k.Metal);
         mb.Box(new Vector3(0f, 0.04f, 0.1f), new Vector3(0.02f, 0.03f, 0.016f), k.Metal);
-        return mb.Build(name + " scope");
+        return mb.Build(name + " scope", textureCoordinates: false, dropHidden: true);
     }
 
     private static Mesh Magazine(string name, Look k)
@@ -176,6 +176,6 @@ public static class GunModels
         {
             mb.Box(new Vector3(0f, -0.01f, 0f), new Vector3(0.034f, 0.03f, 0.07f), k.Metal);
         }
-        return mb.Build(name + " magazine");
+        return mb.Build(name + " magazine", textureCoordinates: false, dropHidden: true);
     }
 }

@@ -243,12 +243,15 @@ public sealed class MeshBuilder
     public MeshBuilder Cone(Vector3 baseCenter, Vector3 tip, float radius, Color? color = null, int segments = 10) =>
         Tapered(baseCenter, tip, radius, 0f, color, segments);
 
-    /// <summary>A tube that narrows from <paramref name="radiusFrom"/> to <paramref name="radiusTo"/> between two points.</summary>
-    public MeshBuilder Tapered(Vector3 from, Vector3 to, float radiusFrom, float radiusTo, Color? color = null, int segments = 10)
+    /// <summary>
+    /// A tube that narrows from <paramref name="radiusFrom"/> to <paramref name="radiusTo"/> between two points, closed
+    /// at each end unless told otherwise (an end that always lies inside the next piece of a limb need not be drawn).
+    /// </summary>
+    public MeshBuilder Tapered(Vector3 from, Vector3 to, float radiusFrom, float radiusTo, Color? color = null, int segments = 10, bool capFrom = true, bool capTo = true)
     {
         Quaternion rot = FromTo(to - from);
         using (At(from, rot))
-            Frustum(Vector3.Zero, radiusFrom, radiusTo, Vector3.Distance(from, to), color ?? Color.White, segments);
+            Frustum(Vector3.Zero, radiusFrom, radiusTo, Vector3.Distance(from, to), color ?? Color.White, segments, capFrom, capTo);
         return this;
     }
 
@@ -449,8 +452,10 @@ public sealed class MeshBuilder
     /// vertices then differ only where they draw differently, so that the window shares the seam of a round shape
     /// and its poles (a fifth of a sphere's vertices).
     /// </remarks>
-    public Mesh Build(string name, bool flatShaded = false, bool textureCoordinates = true)
+    /// <remarks>With <paramref name="dropHidden"/> it first leaves out what <see cref="DropHidden"/> does.</remarks>
+    public Mesh Build(string name, bool flatShaded = false, bool textureCoordinates = true, bool dropHidden = false)
     {
+        if (dropHidden) DropHidden();
         if (!flatShaded)
             return new Mesh(name, _positions.ToArray(), _normals.ToArray(), _indices.ToArray(), _colors.ToArray(), textureCoordinates ? _uvs.ToArray() : null);
 
@@ -578,7 +583,7 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A truncated cone standing on <paramref name="baseCenter"/> along Y; a top radius of 0 makes a cone.</summary>
-    private MeshBuilder Frustum(Vector3 baseCenter, float r0, float r1, float height, Color color, int segments)
+    private MeshBuilder Frustum(Vector3 baseCenter, float r0, float r1, float height, Color color, int segments, bool capBase = true, bool capTop = true)
     {
         if (segments < 3) throw new ArgumentOutOfRangeException(nameof(segments), "A round shape needs at least 3 segments.");
         segments = Fewer(segments, 5, MathF.Max(r0, r1), MathF.Tau, 3);
@@ -604,9 +609,9 @@ public sealed class MeshBuilder
             Triangle(b0, t1, b1);
         }
         if (!capped) return this;
-        Disc(baseCenter, r0, -Vector3.UnitY, color, segments);
-        if (r1 > 0f) Disc(top, r1, Vector3.UnitY, color, segments);
-        if (r0 > 0f && height > 0f) _solids.Add((firstIndex, _indices.Count));
+        if (capBase) Disc(baseCenter, r0, -Vector3.UnitY, color, segments);
+        if (capTop && r1 > 0f) Disc(top, r1, Vector3.UnitY, color, segments);
+        if (capBase && (capTop || r1 <= 0f) && r0 > 0f && height > 0f) _solids.Add((firstIndex, _indices.Count));
         return this;
     }
 

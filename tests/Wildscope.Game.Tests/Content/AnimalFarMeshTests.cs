@@ -1,3 +1,4 @@
+using System.Numerics;
 using Wildscope.Content.Animals;
 using Wildscope.Engine.Rendering;
 
@@ -28,6 +29,28 @@ public sealed class AnimalFarMeshTests
             far += farMesh.VertexCount;
         }
         Assert.True(far < near * 0.8f, $"{kind}: {far} far vertices against {near}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_far_part_keeps_the_near_outline_within_a_pixel_where_it_is_first_drawn(string kind)
+    {
+        var meshes = AnimalMeshes.For(AnimalKind.Get(kind));
+        var far = meshes.Far!;
+        var random = new Random(11);
+        foreach (var (near, distant) in new[] { (meshes.Torso, far.Torso), (meshes.Leg, far.Leg), (meshes.Neck, far.Neck), (meshes.Head, far.Head), (meshes.Tail, far.Tail) })
+        {
+            Assert.Same(distant, AnimalMeshes.FarVersionOf(near));
+            // Where the part turns distant its bounding radius is 2 % of the half-height: one pixel of 720 lines is this long.
+            float pixel = near.Bounds.Radius / (AnimalMeshes.FarBelowScreenShare * 360f);
+            for (int i = 0; i < 2000; i++)
+            {
+                // How far the outline reaches in a direction across the view, near against far.
+                var u = Vector3.Normalize(new Vector3((float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1));
+                float a = near.Positions.Max(p => Vector3.Dot(p, u)), b = distant.Positions.Max(p => Vector3.Dot(p, u));
+                Assert.True(MathF.Abs(a - b) <= pixel, $"{near.Name}: towards {u} the far outline is {(a - b) / pixel:F2} pixels off the near one");
+            }
+        }
     }
 
     [Theory]
