@@ -26,6 +26,7 @@ public sealed class GameWindow : IDisposable
     private GpuResources? _gpu;
     private SceneShader? _shader;
     private SceneRenderer? _scene;
+    private FragmentCounter? _fragments;
     private UiRenderer? _ui;
     private RaylibInput? _input;
     private Input.IClipboard? _previousClipboard;
@@ -33,6 +34,7 @@ public sealed class GameWindow : IDisposable
     private bool _open;
     private bool _showFps;
     private int _frame;
+    private Action<string, ulong>? _addFragments;
 
     public GameWindow(World world, WindowOptions? options = null)
     {
@@ -152,7 +154,15 @@ public sealed class GameWindow : IDisposable
 
         _gpu = new GpuResources();
         _shader = new SceneShader(_world.Log.Error);
-        _scene = new SceneRenderer(_gpu, _shader);
+        var gl = GlCalls.Load();
+        _scene = new SceneRenderer(_gpu, _shader, gl);
+        // Only a measured run counts fragments: the counting is the driver's extra work, and the game has no use for it.
+        if (_options.MeasureFps && gl.CanCount)
+        {
+            _fragments = new FragmentCounter(gl);
+            _scene.Fragments = _fragments;
+            _addFragments = Breakdown.AddFragments;
+        }
         _ui = new UiRenderer(_gpu, _world.Log);
         return true;
     }
@@ -218,6 +228,9 @@ public sealed class GameWindow : IDisposable
 
             bool last = budget is { } b && _frame + 1 >= b;
             long t1 = Stopwatch.GetTimestamp();
+            // The counts read now are of a frame a few back; only steady frames' go into the breakdown.
+            if (_fragments?.BeginFrame(_frame - FragmentCounter.FramesLate >= FramesBeforeSteadyPlay ? _addFragments : null) == true)
+                Breakdown.CountFragmentFrame(Raylib.GetRenderWidth() * Raylib.GetRenderHeight());
             Raylib.BeginDrawing();
             long t2 = Draw();
             long t3 = Stopwatch.GetTimestamp();
@@ -272,12 +285,14 @@ public sealed class GameWindow : IDisposable
     private long Draw()
     {
         int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
-        Raylib.ClearBackground(RlColor.Black);
+        _scene!.BeginSurface();
         _gpu!.BeginFrame();
-        _scene!.RenderTextures(_world);
+        _scene.RenderTextures(_world);
         _scene.RenderScreen(_world, sw, sh, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _renderScale);
         long sceneDone = Stopwatch.GetTimestamp();
+        _fragments?.Begin("interface");
         _ui!.Draw(_world, sw, sh);
+        _fragments?.End();
         if (_showFps) DrawFpsOverlay();
         Rlgl.DrawRenderBatchActive();
         return sceneDone;
@@ -483,6 +498,8 @@ public sealed class GameWindow : IDisposable
         if (_previousClipboard is not null) _world.Clipboard = _previousClipboard;
         _previousClipboard = null;
         _ui?.Dispose();
+        _fragments?.Dispose();
+        _fragments = null;
         _scene?.Dispose();
         _shader?.Dispose();
         _gpu?.Dispose();

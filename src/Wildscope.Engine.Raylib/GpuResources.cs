@@ -99,6 +99,7 @@ internal sealed unsafe class GpuResources : IDisposable
             fixed (byte* p = picture.Pixels) Raylib.UpdateTexture(old.Texture, p);
             _uploadedLastFrame.Add(picture);
             old.Version = picture.Version;
+            old.Opaque = SolidSurface.Opaque(picture.Pixels);
             old.LastUsed = _frame;
             return old.Texture;
         }
@@ -116,12 +117,15 @@ internal sealed unsafe class GpuResources : IDisposable
         _uploadedLastFrame.Add(picture);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, picture.Repeats ? TextureWrap.Repeat : TextureWrap.Clamp);
-        var gpu = new GpuTexture { Texture = tex, Version = picture.Version, LastUsed = _frame };
+        var gpu = new GpuTexture { Texture = tex, Version = picture.Version, LastUsed = _frame, Opaque = SolidSurface.Opaque(picture.Pixels) };
         picture.BackendHandle = gpu;
         _textures.Add((picture, gpu));
         Uploads++;
         return tex;
     }
+
+    /// <summary>Whether the picture's texture, as last uploaded by <see cref="Texture"/>, has no texel that is not wholly opaque.</summary>
+    public static bool IsOpaque(Picture picture) => picture.BackendHandle is GpuTexture { Opaque: true } t && t.Version == picture.Version;
 
     public RenderTexture2D Target(Rendering.RenderTexture rt)
     {
@@ -248,7 +252,7 @@ internal sealed unsafe class GpuResources : IDisposable
             parts[i] = MakePart(mesh, part.Vertices, part.Triangles);
             bounds[i] = part.Bounds;
         }
-        return new GpuMesh(parts, bounds, mesh.Version);
+        return new GpuMesh(parts, bounds, mesh.Version) { OpaqueColours = SolidSurface.Opaque(mesh.Colors) };
     }
 
     private static RlMesh MakePart(EngineMesh mesh, int[] vertices, int[] triangles)
@@ -325,6 +329,9 @@ internal sealed class GpuMesh
     public RlMesh[] Parts { get; }
     public Bounds[] PartBounds { get; }
     public int Version { get; }
+
+    /// <summary>Whether every vertex colour is wholly opaque (or the mesh has none), so its alpha stays the material's and texture's.</summary>
+    public bool OpaqueColours { get; init; }
     public int LastUsed { get; set; }
 
     public void Unload()
@@ -339,6 +346,9 @@ internal sealed class GpuTexture
     public Texture2D Texture;
     public int Version;
     public int LastUsed;
+
+    /// <summary>No texel with an alpha under 255.</summary>
+    public bool Opaque;
 }
 
 internal sealed class GpuTarget

@@ -23,6 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly GpuResources _gpu;
     private readonly SceneShader _shader;
+    private readonly GlCalls _gl;
     private Raylib_cs.Material _material;
     private readonly Texture2D _white;
     private readonly EngineMesh _barQuad;
@@ -30,10 +31,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private DrawItem[] _see = new DrawItem[64];
     private int _seeCount;
 
-    public SceneRenderer(GpuResources gpu, SceneShader shader)
+    public SceneRenderer(GpuResources gpu, SceneShader shader, GlCalls gl)
     {
         _gpu = gpu;
         _shader = shader;
+        _gl = gl;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader.Shader;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -56,6 +58,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>What each camera drawn in the last frame cost: its draws, its vertices, and the time spent submitting them.</summary>
     public CameraStat[] Stats { get; } = new CameraStat[16];
     public int StatCount { get; private set; }
+
+    /// <summary>Counts each camera's fragment-shader runs, in measured runs only.</summary>
+    public FragmentCounter? Fragments { get; set; }
 
     /// <summary>Vertices submitted in the last frame over all cameras.</summary>
     public int VerticesLastFrame { get; private set; }
@@ -80,6 +85,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             var target = _gpu.Target(rt);
             Raylib.BeginTextureMode(target);
+            _fresh = false;
             DrawCamera(world, cam, rt.Width, rt.Height, 1f, 1f, cam.PixelRect);
             Raylib.EndTextureMode();
             if (cam.DrawOnce)
@@ -106,7 +112,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int lowW = Math.Max(1, (int)MathF.Round(renderW * renderScale)), lowH = Math.Max(1, (int)MathF.Round(renderH * renderScale));
         var low = LowResTarget(lowW, lowH);
         Raylib.BeginTextureMode(low);
-        Raylib.ClearBackground(RlColor.Black);
+        BeginSurface();
         RenderCameras(world, screenW, screenH, lowW, lowH);
         Raylib.EndTextureMode();
         Rlgl.Viewport(0, 0, renderW, renderH);
@@ -129,6 +135,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void RenderCameras(World world, int screenW, int screenH, int renderW, int renderH)
     {
+        _fresh = _surfaceCleared;
+        _surfaceCleared = false;
         float sx = screenW > 0 ? (float)renderW / screenW : 1f, sy = screenH > 0 ? (float)renderH / screenH : 1f;
         // What the interface lets through, from the bottom-left like the cameras' rectangles.
         var open = ScreenCover.OpenPart(world, screenW, screenH);
@@ -171,7 +179,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         int draws = _drawn, vertices = _vertices;
+        Fragments?.Begin(cam.GameObject.Name);
         DrawCameraParts(world, cam, surfW, surfH, sx, sy, clip);
+        Fragments?.End();
         if (StatCount < Stats.Length)
             Stats[StatCount++] = new CameraStat(cam.GameObject.Name, _drawn - draws, _vertices - vertices, System.Diagnostics.Stopwatch.GetTimestamp() - start);
     }
@@ -202,25 +212,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (rect.Width < 1f || rect.Height < 1f) return;
         var px = CameraPixels.Of(rect, clip, sx, sy);
         if (px.Empty) return;
-        bool clipped = px.Clipped;
         var settings = world.Render();
+        bool fresh = _fresh;
+        _fresh = false;
+        float aspect = rect.Width / rect.Height;
+        var frustum = FrustumOf(cam, aspect, px);
+        bool clearDepth = cam.Clear is CameraClear.DepthOnly or CameraClear.Sky && !fresh;
+        bool clipped = px.Clipped;
 
-        ClearCamera(cam, px);
+        ClearCamera(cam, px, clearDepth);
         // Drawn with the scissor still on when only part of the rectangle shows.
         if (!clipped) Rlgl.DisableScissorTest();
 
         Rlgl.Viewport(px.X, px.Y, px.W, px.H);
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(GlMath.Projection(cam, rect.Width / rect.Height));
+        Rlgl.SetMatrixProjection(GlMath.Projection(cam, aspect));
         Rlgl.SetMatrixModelView(GlMath.View(cam));
         Rlgl.SetCullFace(CullFront);
         SetSceneLight(world, settings, cam);
 
-        var frustum = clipped
-            ? new ViewFrustum(cam, rect.Width / rect.Height, new RectF((float)(px.X0 - px.X) / px.W, (float)(px.Y0 - px.Y) / px.H, (float)(px.X1 - px.X0) / px.W, (float)(px.Y1 - px.Y0) / px.H))
-            : new ViewFrustum(cam, rect.Width / rect.Height);
         DrawOpaqueAndGatherSeeThrough(world, cam, frustum);
-        if (cam.Clear == CameraClear.Sky) DrawSkyBehind(settings, GlMath.Projection(cam, rect.Width / rect.Height), GlMath.View(cam));
+        if (cam.Clear == CameraClear.Sky) DrawSkyBehind(settings, GlMath.Projection(cam, aspect), GlMath.View(cam));
         DrawSeeThrough(cam);
 
         Raylib.EndMode3D();
@@ -233,8 +245,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, (int)MathF.Round(surfW * sx), (int)MathF.Round(surfH * sy));
     }
 
-    /// <summary>Clears what the camera's clear mode asks for, inside the scissor of the part that shows (left on).</summary>
-    private static void ClearCamera(EngineCamera cam, in CameraPixels px)
+    /// <summary>The camera's view volume, cut to the part of its rectangle that is drawn.</summary>
+    private static ViewFrustum FrustumOf(EngineCamera cam, float aspect, in CameraPixels px) => px.Clipped
+        ? new ViewFrustum(cam, aspect, new RectF((float)(px.X0 - px.X) / px.W, (float)(px.Y0 - px.Y) / px.H, (float)(px.X1 - px.X0) / px.W, (float)(px.Y1 - px.Y0) / px.H))
+        : new ViewFrustum(cam, aspect);
+
+    /// <summary>
+    /// Clears what the camera's clear mode asks for, inside the scissor of the part that shows (left on); the depth
+    /// only when <paramref name="clearDepth"/> (a freshly cleared surface has none to clear).
+    /// </summary>
+    private void ClearCamera(EngineCamera cam, in CameraPixels px, bool clearDepth)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
@@ -243,15 +263,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             case CameraClear.Sky:
                 // Only depth now: the gradient goes in behind the opaque meshes (see DrawSkyBehind).
-                ClearDepthOnly();
+                if (clearDepth) ClearDepthOnly();
                 break;
             case CameraClear.SolidColor:
                 var b = cam.Background;
-                Rlgl.ClearColor(b.R8, b.G8, b.B8, b.A8);
-                Rlgl.ClearScreenBuffers();
+                ClearSurface(new RlColor(b.R8, b.G8, b.B8, b.A8));
                 break;
             case CameraClear.DepthOnly:
-                ClearDepthOnly();
+                if (clearDepth) ClearDepthOnly();
                 break;
         }
     }
@@ -301,6 +320,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (m.Transparent) AddSeeThrough(new DrawItem(r, null, Vector3.DistanceSquared(centre, eye), mesh));
             else DrawMesh(mesh, m, model, scale);
         }
+        Blend(true);
         var bars = world.RenderList().Bars;
         for (int i = 0; i < bars.Count; i++)
         {
@@ -350,6 +370,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         var top = ToRl(settings.SkyColorTop);
         var bottom = ToRl(settings.SkyColorBottom);
+        // An opaque gradient needs no blending either (see Blend).
+        bool solid = top.A == 255 && bottom.A == 255;
+        if (solid) Rlgl.DisableColorBlend();
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(top.R, top.G, top.B, top.A);
         Rlgl.Vertex3f(-1f, 1f, 1f);
@@ -360,17 +383,66 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Vertex3f(1f, 1f, 1f);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        if (solid) Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(view);
     }
 
-    private static void ClearDepthOnly()
+    /// <summary>
+    /// Clears colour and depth (inside the scissor when it is on). The window's depth buffer shares its words with
+    /// a stencil buffer nothing uses: clearing the stencil with the depth lets the driver fill the words outright,
+    /// where a depth-only clear must keep each word's stencil byte and reads every one first.
+    /// </summary>
+    /// <summary>
+    /// Clears the whole surface the cameras draw on next, to black with an empty depth buffer: the first camera then
+    /// need not clear the depth again.
+    /// </summary>
+    public void BeginSurface()
     {
+        Rlgl.DisableScissorTest();
+        ClearSurface(RlColor.Black);
+        _surfaceCleared = true;
+    }
+
+    // Whether the surface was cleared whole since the last camera drew on it (BeginSurface): the next camera's depth
+    // is empty already.
+    private bool _surfaceCleared, _fresh;
+
+    private void ClearSurface(RlColor colour)
+    {
+        Rlgl.ClearColor(colour.R, colour.G, colour.B, colour.A);
+        if (_gl.CanClear) _gl.Clear(GlCalls.ColorBufferBit | GlCalls.DepthBufferBit | GlCalls.StencilBufferBit);
+        else Rlgl.ClearScreenBuffers();
+    }
+
+    /// <summary>Clears depth only (inside the scissor when it is on), with the stencil for the same reason as <see cref="ClearSurface"/>.</summary>
+    private void ClearDepthOnly()
+    {
+        if (_gl.CanClear)
+        {
+            _gl.Clear(GlCalls.DepthBufferBit | GlCalls.StencilBufferBit);
+            return;
+        }
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(true, true, true, true);
+    }
+
+    private bool _blendOff;
+
+    /// <summary>
+    /// Blending off for surfaces whose every fragment is opaque, where it would only mix in nothing of what is
+    /// behind at the cost of reading it; on again for everything else.
+    /// </summary>
+    private void Blend(bool on)
+    {
+        if (_blendOff != on) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        _blendOff = !on;
     }
 
     private void AddSeeThrough(DrawItem item)
@@ -388,7 +460,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var gpu = _gpu.Mesh(mesh);
         _material.Maps[0].Color = ToRl(m.Color);
         _material.Maps[0].Texture = m.Texture is { } pic ? _gpu.Texture(pic) : _white;
-        _material.Shader = _shader.ForMaterial(m.Texture is not null, m.Unlit, m.Fog, m.TextureScale, m.TextureOffset);
+        bool solid = SolidSurface.Is(m, gpu.OpaqueColours, m.Texture is { } t && GpuResources.IsOpaque(t));
+        Blend(!solid);
+        _material.Shader = _shader.ForMaterial(m.Texture is not null, solid, m.Unlit, m.Fog, m.TextureScale, m.TextureOffset);
         // A mirroring transform (negative scale) turns the winding round, so the other side is culled.
         bool mirrored = Det3(model) < 0f;
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
@@ -472,8 +546,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 foreach (var choice in posed.Choices) _gpu.Mesh(choice);
             _material.Maps[0].Color = ToRl(m.Color);
             _material.Maps[0].Texture = m.Texture is { } pic ? _gpu.Texture(pic) : _white;
+            bool solid = SolidSurface.Is(m, gpu.OpaqueColours, m.Texture is { } t && GpuResources.IsOpaque(t));
+            Blend(!solid);
             fixed (Matrix4x4* matrices = _partMatrices)
-                _material.Shader = _shader.ForPosed(m.Texture is not null, m.Unlit, m.Fog, m.TextureScale, m.TextureOffset, matrices, parts.Length);
+                _material.Shader = _shader.ForPosed(m.Texture is not null, solid, m.Unlit, m.Fog, m.TextureScale, m.TextureOffset, matrices, parts.Length);
             if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
             // The parts' own transforms are in the shader; the model matrix is the identity.
             foreach (var part in gpu.Parts)

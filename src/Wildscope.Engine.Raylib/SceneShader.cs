@@ -136,6 +136,18 @@ internal sealed class SceneShader : IDisposable
     private readonly Program? _posedTextured;
     private readonly Program? _posedPlain;
 
+    // The same four without the cut-out test, for surfaces that are solid everywhere (no texel, vertex or material
+    // colour less than opaque): there it never cuts anything, and without it the rasteriser writes depth as soon
+    // as it has tested it instead of holding the write until after shading.
+    private readonly Program? _texturedSolid;
+    private readonly Program? _plainSolid;
+    private readonly Program? _posedTexturedSolid;
+    private readonly Program? _posedPlainSolid;
+    private readonly List<Program> _all = new();
+
+    /// <summary>The cut-out test the solid variants leave out.</summary>
+    private const string CutOut = "if (base.a < 0.02) discard;";
+
     /// <summary>The array of part transforms in the posed shaders; <see cref="Rendering.PosedParts.MaxParts"/> long.</summary>
     public const string PartMatrices = "partMatrices";
 
@@ -171,12 +183,14 @@ internal sealed class SceneShader : IDisposable
     public SceneShader(Action<string> log)
     {
         var shader = Raylib.LoadShaderFromMemory(Vertex330, Fragment330);
+        string? texturedFragment = Fragment330;
         string? plainFragment = Fragment330.Replace(TextureSample330, "vec4(1.0)", StringComparison.Ordinal);
         string vertex = Vertex330;
         if (!Compiled(shader))
         {
             shader = Raylib.LoadShaderFromMemory(Vertex100, Fragment100);
             vertex = Vertex100;
+            texturedFragment = Fragment100;
             plainFragment = Fragment100.Replace(TextureSample100, "vec4(1.0)", StringComparison.Ordinal);
             if (Compiled(shader)) Version = "GLSL 100";
             else
@@ -184,25 +198,38 @@ internal sealed class SceneShader : IDisposable
                 log("Neither the GLSL 330 nor the GLSL 100 scene shader compiled; drawing without light or fog.");
                 Version = "default";
                 IsOwn = false;
-                plainFragment = null;
+                plainFragment = texturedFragment = null;
             }
         }
         else Version = "GLSL 330";
         _textured = new Program(shader);
-        if (plainFragment is not null)
+        _all.Add(_textured);
+        if (texturedFragment is null || plainFragment is null) return;
+        // Most of the scene has no texture: sampling the white one for it costs every pixel a filtered
+        // lookup for a factor of one, so those meshes use the same shader without the lookup.
+        _plain = Load(vertex, plainFragment);
+        _texturedSolid = Load(vertex, Solid(texturedFragment));
+        _plainSolid = Load(vertex, Solid(plainFragment));
+        if (Posed(vertex, vertex == Vertex330 ? "in" : "attribute") is { } posed)
         {
-            // Most of the scene has no texture: sampling the white one for it costs every pixel a filtered
-            // lookup for a factor of one, so those meshes use the same shader without the lookup.
-            var plain = Raylib.LoadShaderFromMemory(vertex, plainFragment);
-            if (Compiled(plain)) _plain = new Program(plain);
-            if (Posed(vertex, vertex == Vertex330 ? "in" : "attribute") is { } posed)
-            {
-                var posedTextured = Raylib.LoadShaderFromMemory(posed, vertex == Vertex330 ? Fragment330 : Fragment100);
-                if (Compiled(posedTextured)) _posedTextured = new Program(posedTextured);
-                var posedPlain = Raylib.LoadShaderFromMemory(posed, plainFragment);
-                if (Compiled(posedPlain)) _posedPlain = new Program(posedPlain);
-            }
+            _posedTextured = Load(posed, texturedFragment);
+            _posedPlain = Load(posed, plainFragment);
+            _posedTexturedSolid = Load(posed, Solid(texturedFragment));
+            _posedPlainSolid = Load(posed, Solid(plainFragment));
         }
+    }
+
+    private static string? Solid(string fragment) =>
+        fragment.Contains(CutOut, StringComparison.Ordinal) ? fragment.Replace(CutOut, "", StringComparison.Ordinal) : null;
+
+    private Program? Load(string vertex, string? fragment)
+    {
+        if (fragment is null) return null;
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (!Compiled(shader)) return null;
+        var program = new Program(shader);
+        _all.Add(program);
+        return program;
     }
 
     /// <summary>Whether merged rigid parts can be drawn posed (both posed shaders compiled).</summary>
@@ -225,19 +252,16 @@ internal sealed class SceneShader : IDisposable
     public void SetScene(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 viewPos, Vector3 fogColor, Vector2 fogRange, bool fog)
     {
         if (!IsOwn) return;
-        _textured.SetScene(lightDir, lightColor, ambient, viewPos, fogColor, fogRange, fog);
-        _plain?.SetScene(lightDir, lightColor, ambient, viewPos, fogColor, fogRange, fog);
-        _posedTextured?.SetScene(lightDir, lightColor, ambient, viewPos, fogColor, fogRange, fog);
-        _posedPlain?.SetScene(lightDir, lightColor, ambient, viewPos, fogColor, fogRange, fog);
+        foreach (var program in _all) program.SetScene(lightDir, lightColor, ambient, viewPos, fogColor, fogRange, fog);
     }
 
     /// <summary>
     /// Like <see cref="ForMaterial"/>, for merged rigid parts, and sends the parts' transforms (in raylib's matrix
     /// layout). Only when <see cref="CanPose"/>.
     /// </summary>
-    public unsafe Shader ForPosed(bool textured, bool unlit, bool fog, Vector2 texScale, Vector2 texOffset, Matrix4x4* parts, int count)
+    public unsafe Shader ForPosed(bool textured, bool solid, bool unlit, bool fog, Vector2 texScale, Vector2 texOffset, Matrix4x4* parts, int count)
     {
-        var program = textured ? _posedTextured! : _posedPlain!;
+        var program = (textured ? (solid ? _posedTexturedSolid : null) ?? _posedTextured : (solid ? _posedPlainSolid : null) ?? _posedPlain)!;
         program.SetMaterial(unlit, fog, texScale, texOffset);
         Rlgl.EnableShader(program.Shader.Id);
         Rlgl.SetUniformMatrices(program.Parts, parts, count);
@@ -245,12 +269,15 @@ internal sealed class SceneShader : IDisposable
     }
 
     /// <summary>
-    /// Picks the shader for a material (the untextured one when it has no texture) and sends the
-    /// per-material values that changed since that shader's last draw.
+    /// Picks the shader for a material (the untextured one when it has no texture, the one without the cut-out
+    /// test when the surface is <paramref name="solid"/>) and sends the per-material values that changed since
+    /// that shader's last draw.
     /// </summary>
-    public Shader ForMaterial(bool textured, bool unlit, bool fog, Vector2 texScale, Vector2 texOffset = default)
+    public Shader ForMaterial(bool textured, bool solid, bool unlit, bool fog, Vector2 texScale, Vector2 texOffset = default)
     {
-        var program = textured || _plain is null ? _textured : _plain;
+        var program = textured || _plain is null
+            ? (solid ? _texturedSolid : null) ?? _textured
+            : (solid ? _plainSolid : null) ?? _plain;
         if (IsOwn) program.SetMaterial(unlit, fog, texScale, texOffset);
         return program.Shader;
     }
@@ -258,10 +285,7 @@ internal sealed class SceneShader : IDisposable
     public void Dispose()
     {
         if (!IsOwn) return;
-        Raylib.UnloadShader(_textured.Shader);
-        if (_plain is not null) Raylib.UnloadShader(_plain.Shader);
-        if (_posedTextured is not null) Raylib.UnloadShader(_posedTextured.Shader);
-        if (_posedPlain is not null) Raylib.UnloadShader(_posedPlain.Shader);
+        foreach (var program in _all) Raylib.UnloadShader(program.Shader);
     }
 
     /// <summary>One compiled shader with its uniform locations and the values last sent to it.</summary>
