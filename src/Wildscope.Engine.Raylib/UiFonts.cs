@@ -73,9 +73,64 @@ internal sealed unsafe class UiFonts : IDisposable
     private Font Load(string path, int size)
     {
         var font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+        // raylib keeps a copy of every glyph's picture for writing text into images on the processor, which the
+        // game never does: drawing and measuring read only the atlas, the glyph rectangles and the advances.
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
+        font.Texture = CoverageOnly(font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         _loaded.Add(font);
         return font;
+    }
+
+    private const int GlTexture2D = 0x0DE1, GlTextureSwizzleRgba = 0x8E46, GlOne = 1, GlRed = 0x1903;
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glBindTexture")]
+    private static extern void GlBindTexture(int target, uint texture);
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glTexParameteriv")]
+    private static extern void GlTexParameteriv(int target, int name, int* values);
+
+    /// <summary>
+    /// raylib's atlas is white with the glyphs' coverage as alpha, two bytes a texel. The same atlas as one byte
+    /// of coverage, read back as (1, 1, 1, coverage) by the texture's swizzle, samples to exactly the same values
+    /// (filtering a constant white gives white) in half the memory. Where the swizzle is not to be had (an old
+    /// OpenGL, another system's library) raylib's atlas stays.
+    /// </summary>
+    private static Texture2D CoverageOnly(Texture2D atlas)
+    {
+        if (!OperatingSystem.IsLinux() || Rlgl.GetVersion() is not (GlVersion.OpenGl33 or GlVersion.OpenGl43)
+            || atlas.Format != PixelFormat.UncompressedGrayAlpha) return atlas;
+        int w = atlas.Width, h = atlas.Height;
+        byte* both = (byte*)Rlgl.ReadTexturePixels(atlas.Id, w, h, atlas.Format);
+        if (both == null) return atlas;
+        var coverage = new byte[w * h];
+        for (int i = 0; i < coverage.Length; i++)
+        {
+            if (both[2 * i] != 255) { Raylib.MemFree(both); return atlas; } // not white: keep it as it is
+            coverage[i] = both[2 * i + 1];
+        }
+        Raylib.MemFree(both);
+        uint id;
+        fixed (byte* p = coverage) id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedGrayscale, 1);
+        if (id == 0) return atlas;
+        try
+        {
+            int* swizzle = stackalloc int[] { GlOne, GlOne, GlOne, GlRed };
+            GlBindTexture(GlTexture2D, id);
+            GlTexParameteriv(GlTexture2D, GlTextureSwizzleRgba, swizzle);
+            GlBindTexture(GlTexture2D, 0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Rlgl.UnloadTexture(id);
+            return atlas;
+        }
+        Raylib.UnloadTexture(atlas);
+        return new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
     }
 
     private static string? Existing(string path) => File.Exists(path) ? path : null;

@@ -491,9 +491,10 @@ public static class HudBuilder
 
     private static void AddSounds(GameObject root, UIcontrol ui)
     {
+        // The scene's builder gives it the level's own ambience; a clip made here only to be replaced at once
+        // would be most of a megabyte kept for nothing.
         var ambience = root.CreateChild("Ambience").AddComponent<Engine.Audio.AudioSource>(a =>
         {
-            a.Clip = HuntSounds.Shared.DesertWind;
             a.Loop = true;
             a.Volume = 0.5f;
             a.Bus = Engine.Audio.AudioBus.Ambience;

@@ -20,7 +20,6 @@ public sealed class HuntSounds
         Fail = SoundSynth.FailSting();
         Resume = SoundSynth.Heartbeat();
         Clinks = [SoundSynth.CaseTinkle(0), SoundSynth.CaseTinkle(1), SoundSynth.CaseTinkle(2)];
-        DesertWind = SoundSynth.Ambience(AmbienceTheme.Desert);
         ZoomIn = WildSynth.ScopeZoom(zoomIn: true);
         ZoomOut = WildSynth.ScopeZoom(zoomIn: false);
         Crouch = WildSynth.Rustle(down: true);
@@ -40,7 +39,6 @@ public sealed class HuntSounds
     public AudioClip Resume { get; }
     public AudioClip Crouch { get; }
     public IReadOnlyList<AudioClip> Clinks { get; }
-    public AudioClip DesertWind { get; }
     public AudioClip ZoomIn { get; }
     public AudioClip ZoomOut { get; }
     public AudioClip Stand { get; }
