@@ -4,10 +4,12 @@ using Wildscope.Engine.Rendering;
 namespace Wildscope.Engine.Backend;
 
 /// <summary>
-/// Which cells of a grid over a picture are wholly clear (alpha 0), counting the texel around each cell
-/// that smooth filtering reads too. Drawn over the screen, such a cell changes nothing, so a large
-/// interface picture with a clear middle (the title screen's vignette) can leave it out and save the
-/// software rasteriser a blend of every pixel there. Worked out once per picture version.
+/// Which cells of a grid over a picture are wholly clear (alpha 0) and which wholly opaque (alpha 1), counting
+/// the texel around each cell that smooth filtering reads too. Drawn over the screen, a clear cell changes
+/// nothing, so a large interface picture with a clear middle (the title screen's vignette) can leave it out; an
+/// opaque cell hides what is under it whatever the blending, so it can be drawn without blending (the scope's
+/// black surround). Either saves the software rasteriser reading and blending every pixel there. Worked out
+/// once per picture version.
 /// </summary>
 internal sealed class ClearCells
 {
@@ -17,12 +19,32 @@ internal sealed class ClearCells
     private static readonly ConditionalWeakTable<Picture, ClearCells> Cache = new();
 
     private readonly bool[] _clear = new bool[Grid * Grid];
+    private readonly bool[] _opaque = new bool[Grid * Grid];
     private int _version = -1;
 
-    /// <summary>Whether any cell is clear; when none is, the picture is drawn in one piece.</summary>
+    /// <summary>Whether any cell is clear.</summary>
     public bool Any { get; private set; }
 
+    /// <summary>Whether any cell is opaque; when no cell is clear or opaque, the picture is drawn in one piece.</summary>
+    public bool AnyOpaque { get; private set; }
+
+    /// <summary>Whether every cell is clear or opaque: nothing of the picture needs blending.</summary>
+    public bool AllOpaqueOrClear { get; private set; }
+
     public bool IsClear(int cx, int cy) => _clear[cy * Grid + cx];
+
+    /// <summary>The cells that are neither clear nor opaque lie in columns <paramref name="x0"/> to <paramref name="x1"/> - 1 and rows <paramref name="y0"/> to <paramref name="y1"/> - 1 (all zero when there are none).</summary>
+    public void MixedBox(out int x0, out int y0, out int x1, out int y1)
+    {
+        x0 = _mixedX0;
+        y0 = _mixedY0;
+        x1 = _mixedX1;
+        y1 = _mixedY1;
+    }
+
+    private int _mixedX0, _mixedY0, _mixedX1, _mixedY1;
+
+    public bool IsOpaque(int cx, int cy) => _opaque[cy * Grid + cx];
 
     /// <summary>The cells of <paramref name="picture"/>, worked out again only when it has changed.</summary>
     public static ClearCells For(Picture picture)
@@ -38,20 +60,43 @@ internal sealed class ClearCells
     private void Compute(Picture picture)
     {
         _version = picture.Version;
-        Any = false;
+        Any = AnyOpaque = false;
         int w = picture.Width, h = picture.Height;
+        int bx0 = Grid, by0 = Grid, bx1 = 0, by1 = 0;
         var px = picture.Pixels;
         for (int cy = 0; cy < Grid; cy++)
             for (int cx = 0; cx < Grid; cx++)
             {
                 int x0 = Edge(cx, w), x1 = Edge(cx + 1, w), y0 = Edge(cy, h), y1 = Edge(cy + 1, h);
-                bool clear = x1 > x0 && y1 > y0;
+                bool clear = x1 > x0 && y1 > y0, opaque = clear;
+                if (!clear)
+                {
+                    // A cell of no texels (a picture narrower than the grid) covers nothing: neither kind.
+                    _clear[cy * Grid + cx] = _opaque[cy * Grid + cx] = false;
+                    continue;
+                }
                 // One texel more on every side: filtering blends a texel's neighbours into the pixels near it.
-                for (int y = Math.Max(0, y0 - 1); clear && y < Math.Min(h, y1 + 1); y++)
+                for (int y = Math.Max(0, y0 - 1); (clear || opaque) && y < Math.Min(h, y1 + 1); y++)
                     for (int x = Math.Max(0, x0 - 1); x < Math.Min(w, x1 + 1); x++)
-                        if (px[(y * w + x) * 4 + 3] != 0) { clear = false; break; }
+                    {
+                        byte a = px[(y * w + x) * 4 + 3];
+                        clear &= a == 0;
+                        opaque &= a == 255;
+                        if (!clear && !opaque) break;
+                    }
                 _clear[cy * Grid + cx] = clear;
+                _opaque[cy * Grid + cx] = opaque;
                 Any |= clear;
+                AnyOpaque |= opaque;
+                if (!clear && !opaque)
+                {
+                    bx0 = Math.Min(bx0, cx);
+                    by0 = Math.Min(by0, cy);
+                    bx1 = Math.Max(bx1, cx + 1);
+                    by1 = Math.Max(by1, cy + 1);
+                }
             }
+        AllOpaqueOrClear = bx1 == 0;
+        (_mixedX0, _mixedY0, _mixedX1, _mixedY1) = AllOpaqueOrClear ? (0, 0, 0, 0) : (bx0, by0, bx1, by1);
     }
 }

@@ -129,9 +129,9 @@ internal sealed unsafe class UiRenderer : IDisposable
             return;
         }
         if (dst.Width * dst.Height >= SparseMinArea && u0 == 0f && v0 == 0f && u1 == 1f && v1 == 1f
-            && ClearCells.For(image.Sprite) is { Any: true } cells)
+            && ClearCells.For(image.Sprite) is var cells && (cells.Any || (cells.AnyOpaque && color.A == 255)))
         {
-            DrawSkippingClearCells(tex, cells, dst, color);
+            DrawByCells(tex, cells, dst, color);
             return;
         }
         var src = new Rectangle(u0 * tex.Width, v0 * tex.Height, (u1 - u0) * tex.Width, (v1 - v0) * tex.Height);
@@ -142,10 +142,59 @@ internal sealed unsafe class UiRenderer : IDisposable
     private const float SparseMinArea = 256f * 256f;
 
     /// <summary>
-    /// A whole picture drawn as runs of its grid cells along each row, leaving out the clear ones: each
-    /// pixel still gets the same texture coordinate, and the pixels left out would have blended nothing.
+    /// A whole picture drawn by its grid cells. The clear ones are left out: a pixel there would have blended
+    /// nothing. When the tint leaves them opaque, the opaque ones go first without blending (an opaque texel blended
+    /// over anything gives itself), then the rest blended. A picture with no clear cell has its blended part drawn
+    /// as the whole picture cut to the box round its cells that are not opaque, so every pixel there gets exactly
+    /// the texture coordinate it had; the opaque cells inside that box are blended over themselves, unchanged.
     /// </summary>
-    private static void DrawSkippingClearCells(Texture2D tex, ClearCells cells, UIRect dst, RlColor color)
+    private void DrawByCells(Texture2D tex, ClearCells cells, UIRect dst, RlColor color)
+    {
+        if (color.A != 255 || !cells.AnyOpaque)
+        {
+            DrawRuns(tex, cells, dst, color, Cells.Mixed | Cells.Opaque);
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        if (cells.AllOpaqueOrClear && !cells.Any) DrawWhole(tex, dst, color);
+        else DrawRuns(tex, cells, dst, color, Cells.Opaque);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        if (cells.AllOpaqueOrClear) return;
+        if (cells.Any)
+        {
+            DrawRuns(tex, cells, dst, color, Cells.Mixed);
+            return;
+        }
+        cells.MixedBox(out int cx0, out int cy0, out int cx1, out int cy1);
+        int tw = tex.Width, th = tex.Height;
+        float sx = dst.Width / tw, sy = dst.Height / th;
+        float x0 = dst.X + ClearCells.Edge(cx0, tw) * sx, x1 = dst.X + ClearCells.Edge(cx1, tw) * sx;
+        float y0 = dst.Y + ClearCells.Edge(cy0, th) * sy, y1 = dst.Y + ClearCells.Edge(cy1, th) * sy;
+        var box = new UIRect(MathF.Floor(x0), MathF.Floor(y0), MathF.Ceiling(x1) - MathF.Floor(x0), MathF.Ceiling(y1) - MathF.Floor(y0));
+        if (_scissorOn) box = box.Intersect(_scissor);
+        if (!box.HasArea) return;
+        Raylib.BeginScissorMode((int)MathF.Floor(box.X), (int)MathF.Floor(box.Y), (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
+        DrawWhole(tex, dst, color);
+        Raylib.EndScissorMode();
+        if (_scissorOn) Raylib.BeginScissorMode((int)MathF.Floor(_scissor.X), (int)MathF.Floor(_scissor.Y), (int)MathF.Ceiling(_scissor.Width), (int)MathF.Ceiling(_scissor.Height));
+    }
+
+    private static void DrawWhole(Texture2D tex, UIRect dst, RlColor color) =>
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(dst.X, dst.Y, dst.Width, dst.Height), Vector2.Zero, 0f, color);
+
+    [Flags]
+    private enum Cells
+    {
+        Mixed = 1,
+        Opaque = 2,
+    }
+
+    private static bool Takes(ClearCells cells, int cx, int cy, Cells kinds) =>
+        !cells.IsClear(cx, cy) && (cells.IsOpaque(cx, cy) ? (kinds & Cells.Opaque) != 0 : (kinds & Cells.Mixed) != 0);
+
+    private static void DrawRuns(Texture2D tex, ClearCells cells, UIRect dst, RlColor color, Cells kinds)
     {
         int tw = tex.Width, th = tex.Height;
         float sx = dst.Width / tw, sy = dst.Height / th;
@@ -156,9 +205,9 @@ internal sealed unsafe class UiRenderer : IDisposable
             int cx = 0;
             while (cx < ClearCells.Grid)
             {
-                if (cells.IsClear(cx, cy)) { cx++; continue; }
+                if (!Takes(cells, cx, cy, kinds)) { cx++; continue; }
                 int start = cx;
-                while (cx < ClearCells.Grid && !cells.IsClear(cx, cy)) cx++;
+                while (cx < ClearCells.Grid && Takes(cells, cx, cy, kinds)) cx++;
                 int tx0 = ClearCells.Edge(start, tw), tx1 = ClearCells.Edge(cx, tw);
                 if (tx1 <= tx0) continue;
                 var src = new Rectangle(tx0, ty0, tx1 - tx0, ty1 - ty0);

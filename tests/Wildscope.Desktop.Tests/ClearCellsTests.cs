@@ -44,4 +44,55 @@ public class ClearCellsTests
 
         Assert.False(ClearCells.For(picture).Any);
     }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.99f)]
+    public void Cells_are_opaque_only_where_every_texel_they_read_is_opaque(float faintAlpha)
+    {
+        // Opaque everywhere but the clear middle and one fainter texel at (40, 4): the cell holding it, and the one
+        // whose filter margin reaches it, are neither clear nor opaque.
+        var picture = Frame();
+        picture.SetPixel(40, 4, new Color(0f, 0f, 0f, faintAlpha));
+        picture.MarkChanged();
+
+        var cells = ClearCells.For(picture);
+
+        Assert.True(cells.AnyOpaque);
+        Assert.False(cells.AllOpaqueOrClear);
+        for (int cy = 0; cy < ClearCells.Grid; cy++)
+            for (int cx = 0; cx < ClearCells.Grid; cx++)
+            {
+                // Cell c holds texels 4c to 4c + 3 and reads one more on each side.
+                bool readsMiddle = 4 * cx + 4 > 15 && 4 * cx - 1 < 48 && 4 * cy + 4 > 15 && 4 * cy - 1 < 48;
+                bool readsFaint = 4 * cx - 1 <= 40 && 40 <= 4 * cx + 4 && 4 * cy - 1 <= 4 && 4 <= 4 * cy + 4;
+                Assert.Equal(!readsMiddle && !readsFaint, cells.IsOpaque(cx, cy));
+            }
+        // The mixed cells are the clear middle's edge and the faint texel's cells.
+        cells.MixedBox(out int x0, out int y0, out int x1, out int y1);
+        Assert.Equal((3, 0, 13, 13), (x0, y0, x1, y1));
+    }
+
+    [Fact]
+    public void An_opaque_picture_needs_no_blending_until_a_texel_lets_something_through()
+    {
+        var picture = new Picture("Backdrop", 40, 24); // narrower than the grid's cells: some cells hold no texel
+        for (int y = 0; y < 24; y++)
+            for (int x = 0; x < 40; x++)
+                picture.SetPixel(x, y, new Color(x / 39f, 0.2f, y / 23f, 1f));
+        picture.MarkChanged();
+
+        var cells = ClearCells.For(picture);
+        Assert.True(cells.AllOpaqueOrClear);
+        Assert.False(cells.Any);
+        cells.MixedBox(out int x0, out int y0, out int x1, out int y1);
+        Assert.Equal((0, 0, 0, 0), (x0, y0, x1, y1));
+
+        picture.SetPixel(20, 12, new Color(0.5f, 0.2f, 0.5f, 0.9f));
+        picture.MarkChanged();
+        cells = ClearCells.For(picture);
+        Assert.False(cells.AllOpaqueOrClear);
+        cells.MixedBox(out x0, out y0, out x1, out y1);
+        Assert.True(x0 < x1 && y0 < y1);
+    }
 }
