@@ -218,6 +218,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float aspect = rect.Width / rect.Height;
         var frustum = FrustumOf(cam, aspect, px);
         bool clearDepth = cam.Clear is CameraClear.DepthOnly or CameraClear.Sky && !fresh;
+        // A camera drawing over another (the weapon over the view) need not clear the depth where it draws nothing:
+        // nothing after it reads the depth there. With nothing in view (the gun while the scope is up) it clears
+        // nothing at all. The driver clears a whole screen outright but part of one by drawing over it, so a
+        // camera drawing on all of its rectangle keeps the whole clear; one already cut to part of it (by the
+        // scope's picture) narrows it to where it can draw.
+        if (cam.Clear == CameraClear.DepthOnly && clearDepth)
+        {
+            var part = DrawnPart(world, cam, frustum, px);
+            if (part.Empty) return;
+            if (px.Clipped && part != px)
+            {
+                px = part;
+                frustum = FrustumOf(cam, aspect, px);
+            }
+        }
         bool clipped = px.Clipped;
 
         ClearCamera(cam, px, clearDepth);
@@ -249,6 +264,54 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static ViewFrustum FrustumOf(EngineCamera cam, float aspect, in CameraPixels px) => px.Clipped
         ? new ViewFrustum(cam, aspect, new RectF((float)(px.X0 - px.X) / px.W, (float)(px.Y0 - px.Y) / px.H, (float)(px.X1 - px.X0) / px.W, (float)(px.Y1 - px.Y0) / px.H))
         : new ViewFrustum(cam, aspect);
+
+    /// <summary>
+    /// The part of <paramref name="px"/> that what the camera draws can cover: the pixels around the screen bounds of
+    /// every mesh and bar it sees (empty when it sees none), or all of <paramref name="px"/> when one reaches the eye.
+    /// </summary>
+    private static CameraPixels DrawnPart(World world, EngineCamera cam, in ViewFrustum frustum, in CameraPixels px)
+    {
+        var view = frustum.WorldToCamera;
+        float u0 = float.MaxValue, v0 = float.MaxValue, u1 = float.MinValue, v1 = float.MinValue;
+        var renderers = world.RenderList().Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh is not { } mesh || !cam.DrawsLayer(r.GameObject.Layer)) continue;
+            var model = r.Transform.WorldMatrix;
+            var box = mesh.Bounds;
+            if (r.FarMesh is { } far) box = new Bounds(Vector3.Min(box.Min, far.Bounds.Min), Vector3.Max(box.Max, far.Bounds.Max));
+            if (!frustum.Sees(Vector3.Transform(Vector3.Transform(box.Center, model), view), box.Radius * MaxScale(model))) continue;
+            // Its box, not its sphere: a gun held close to the eye is long and thin.
+            if (!frustum.ViewportBounds(box, model * view, out var b)) return px;
+            Grow(b, ref u0, ref v0, ref u1, ref v1);
+        }
+        var bars = world.RenderList().Bars;
+        for (int i = 0; i < bars.Count; i++)
+        {
+            var bar = bars[i];
+            if (!cam.DrawsLayer(bar.GameObject.Layer)) continue;
+            var inView = Vector3.Transform(bar.WorldPosition, view);
+            float radius = MathF.Max(bar.Size.X, bar.Size.Y);
+            if (!frustum.Sees(inView, radius)) continue;
+            if (!frustum.ViewportBounds(inView, radius, out var b)) return px;
+            Grow(b, ref u0, ref v0, ref u1, ref v1);
+        }
+        if (u0 > u1) return px with { X1 = px.X0, Y1 = px.Y0 };
+        // A pixel more on each side for the rounding of the rasteriser's edges.
+        int x0 = Math.Max(px.X0, (int)MathF.Floor(px.X + u0 * px.W) - 1), x1 = Math.Min(px.X1, (int)MathF.Ceiling(px.X + u1 * px.W) + 1);
+        int y0 = Math.Max(px.Y0, (int)MathF.Floor(px.Y + v0 * px.H) - 1), y1 = Math.Min(px.Y1, (int)MathF.Ceiling(px.Y + v1 * px.H) + 1);
+        if (x1 <= x0 || y1 <= y0) return px with { X1 = px.X0, Y1 = px.Y0 };
+        return px with { X0 = x0, Y0 = y0, X1 = x1, Y1 = y1 };
+    }
+
+    private static void Grow(in RectF b, ref float u0, ref float v0, ref float u1, ref float v1)
+    {
+        u0 = MathF.Min(u0, b.X);
+        v0 = MathF.Min(v0, b.Y);
+        u1 = MathF.Max(u1, b.XMax);
+        v1 = MathF.Max(v1, b.YMax);
+    }
 
     /// <summary>
     /// Clears what the camera's clear mode asks for, inside the scissor of the part that shows (left on); the depth
