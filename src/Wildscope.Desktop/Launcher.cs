@@ -56,6 +56,8 @@ internal static class Launcher
             return 2;
         }
 
+        // A launch straight into a hunt knows its scene now: its sounds and meshes are made beside the rest of the start.
+        if (!cl.Headless && cl.Scene is null && cl.Level is { } hunted) Content.Scenes.ThemeSceneBuilder.WarmUp(Wildscope.Game.MissionRules.ThemeSceneOf(hunted));
         string dataDir = DataPaths.ResolveDataDirectory(cl.DataDir);
         CrashGuard.UseDataDirectory(dataDir, stderr); // from here on, a crash gets a report even before the world exists
         string configDir = DataPaths.ResolveConfigDirectory(cl.ConfigDir);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wildscope.Content.Animals;
 using Wildscope.Content.Guns;
 using Wildscope.Content.Hunt;
 using Wildscope.Content.Levels;
@@ -45,6 +46,28 @@ public static class ThemeSceneBuilder
     {
         foreach (var theme in ThemeLook.All)
             world.Scenes.Register(theme.Scene, w => Build(w, theme));
+    }
+
+    /// <summary>
+    /// Starts making, on spare cores, what a hunt in <paramref name="scene"/> needs that takes long and depends on
+    /// nothing in the world: its sounds (synthesised sample by sample) and the animals' meshes. A launch straight into
+    /// a hunt calls it as soon as it knows the level, so the work overlaps the start-up instead of lengthening the
+    /// scene's build, which takes each result from the same once-made caches (waiting if it is still being made).
+    /// </summary>
+    public static void WarmUp(string scene)
+    {
+        if (ThemeLook.All.FirstOrDefault(t => t.Scene == scene) is not { } theme) return;
+        Task.Run(() => _ = HuntSounds.Shared);
+        Task.Run(() =>
+        {
+            ThemeSounds.Ambience(theme.Ambience);
+            ThemeSounds.Footsteps(theme.Ground);
+            ThemeSounds.Landing(theme.Ground);
+        });
+        Task.Run(() =>
+        {
+            foreach (var kind in AnimalKind.All) AnimalMeshes.For(kind);
+        });
     }
 
     private static IEnumerable<float> Build(World world, ThemeLook theme)
