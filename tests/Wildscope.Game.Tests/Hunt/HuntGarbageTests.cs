@@ -2,8 +2,10 @@ namespace Wildscope.Game.Tests.Hunt;
 
 /// <summary>
 /// A running hunt makes no garbage frame after frame: the collector would otherwise stop the game now and then.
-/// Counted in bytes on the frame thread, which is exact and does not depend on the machine's speed.
+/// Counted in bytes on the frame thread, which is exact and does not depend on the machine's speed. Run on its own:
+/// the chosen level and gun are the process's, and a hunt beside it that changed them would change what this one does.
 /// </summary>
+[Collection(ProcessWideState.Name)]
 public class HuntGarbageTests
 {
     [Theory]
