@@ -189,7 +189,8 @@ public static class PropModels
         {
             float a = i * 2.1f + (float)rnd.NextDouble();
             var tip = new Vector3(MathF.Cos(a) * height * 0.3f, height, MathF.Sin(a) * height * 0.3f);
-            mb.Cone(new Vector3(MathF.Cos(a) * 0.05f, 0f, MathF.Sin(a) * 0.05f), tip, 0.05f, Shade(colour, 0.85f + 0.3f * (float)rnd.NextDouble()), 3);
+            // Open at the foot: the blade stands in the ground, whose underside nobody sees.
+            mb.Tapered(new Vector3(MathF.Cos(a) * 0.05f, 0f, MathF.Sin(a) * 0.05f), tip, 0.05f, 0f, Shade(colour, 0.85f + 0.3f * (float)rnd.NextDouble()), 3, capFrom: false);
         }
     }
 
