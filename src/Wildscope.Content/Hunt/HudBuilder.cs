@@ -424,9 +424,32 @@ public static class HudBuilder
         page.SetActive(false);
     }
 
+    /// <summary>The fail card with its skip row, and without it (the rows above and below close up).</summary>
+    public static readonly Vector2 FailCardSize = new(640f, 420f);
+    public static readonly Vector2 FailCardNoSkipSize = new(640f, 364f);
+
+    /// <summary>
+    /// Sizes the fail card for its skip offer shown or not. The tally and the reason hang from the card's top and
+    /// retry and home stand on its bottom, so a shorter card closes the skip row's band between them.
+    /// </summary>
+    public static void FitFailCard(GameObject page, bool skipShown)
+    {
+        var size = skipShown ? FailCardSize : FailCardNoSkipSize;
+        if (page.Transform.Find("Card")?.GameObject is { } card && card.GetComponent<RectTransform>() is { } rect && rect.SizeDelta != size)
+        {
+            rect.SizeDelta = size;
+            if (card.GetComponent<UIImage>() is { } face) face.Sprite = HudPictures.Card(size, 78f);
+        }
+        if (page.Transform.Find("CardShadow")?.GameObject is { } shadow && shadow.GetComponent<RectTransform>() is { } srect)
+        {
+            srect.SizeDelta = size + new Vector2(48f, 48f);
+            if (shadow.GetComponent<UIImage>() is { } shade) shade.Sprite = HudPictures.Shadow(size, 24f);
+        }
+    }
+
     private static void BuildFailPage(GameObject root, UIcontrol ui)
     {
-        var page = Page(root, "Levelfailset", "LEVEL FAILED", new Vector2(640f, 420f), out var card);
+        var page = Page(root, "Levelfailset", "LEVEL FAILED", FailCardSize, out var card);
         ui.Levelfailset = page;
         // Why the hunt was lost, centred in the gap between the tally and the skip row, clear of both and kept
         // in from the card's sides; the row holds two lines, so a long reason wraps instead of crowding the edges.

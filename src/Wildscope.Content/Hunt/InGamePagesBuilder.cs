@@ -81,6 +81,7 @@ public static class InGamePagesBuilder
             p.HeadShot = ui.Totalheadshots;
             p.TotalScoreTxt = ui.Totalreward;
             p.Btn_SkipLevel = panel.Transform.FindDeep("SkipLevelBtn")?.GameObject;
+            p.LayOut = skip => HudBuilder.FitFailCard(panel, skip);
         });
     }
 

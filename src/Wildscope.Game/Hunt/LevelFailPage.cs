@@ -19,6 +19,10 @@ public sealed class LevelFailPage : Component
     public UIText? TotalScoreTxt;
     public GameObject? Btn_SkipLevel;
 
+    /// <summary>Lays the page out for the skip offer shown (true) or left out: without it the card closes up, so
+    /// no empty band is left between the reason and retry and home.</summary>
+    public Action<bool>? LayOut;
+
     protected override void OnStart()
     {
         SettingTImeFormat();
@@ -28,7 +32,9 @@ public sealed class LevelFailPage : Component
             sound.PlayClip(sound.FailSound);
         }
         Btn_SkipLevel?.SetActive(false);
-        if (LevelselectionPage.CurrentLevel == World.Prefs.GetInt(StoreManager.LEVELS_UNLOCK, 0)) Btn_SkipLevel?.SetActive(true);
+        bool skip = LevelselectionPage.CurrentLevel == World.Prefs.GetInt(StoreManager.LEVELS_UNLOCK, 0);
+        if (skip) Btn_SkipLevel?.SetActive(true);
+        LayOut?.Invoke(skip);
     }
 
     public void SettingTImeFormat()

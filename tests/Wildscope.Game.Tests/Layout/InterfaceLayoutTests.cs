@@ -73,7 +73,7 @@ public sealed class InterfaceLayoutTests(ITestOutputHelper log)
         }
     }
 
-    public static TheoryData<string> HuntPages => ["mission card", "hunt, mouse and keyboard", "hunt, touch controls", "hunt, captions up", "pause", "options over pause", "level complete", "level failed"];
+    public static TheoryData<string> HuntPages => ["mission card", "hunt, mouse and keyboard", "hunt, touch controls", "hunt, captions up", "pause", "options over pause", "level complete", "level failed", "level failed, no skip offer"];
 
     [Theory]
     [MemberData(nameof(HuntPages))]
@@ -139,13 +139,41 @@ public sealed class InterfaceLayoutTests(ITestOutputHelper log)
                 hunt.Ui.Show_LCPage();
                 hunt.Run(HuntScene.Frame);
                 return "Levelcompleteset";
-            case "level failed":
+            case "level failed" or "level failed, no skip offer":
+                // The skip offer is made on the newest level only; level 7 with all fifteen open goes without it.
+                hunt.World.Prefs.SetInt(Wildscope.Game.StoreManager.LEVELS_UNLOCK, page == "level failed" ? 7 : 15);
                 hunt.UI.Click("CloseTargetBtn");
                 hunt.Ui.ShowLevelFail();
                 hunt.Run(0.5f);
                 return "Levelfailset";
             default: throw new ArgumentOutOfRangeException(nameof(page), page, null);
         }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_fail_page_leaves_no_empty_band_between_the_reason_and_retry_whether_or_not_skip_is_offered(bool skip)
+    {
+        using var hunt = new HuntScene(level: 7);
+        hunt.Run(0.5f);
+        hunt.World.Prefs.SetInt(Wildscope.Game.StoreManager.LEVELS_UNLOCK, skip ? 7 : 15);
+        hunt.UI.Click("CloseTargetBtn");
+        hunt.Ui.ShowLevelFail();
+        hunt.Run(0.5f);
+        var page = hunt.Ui.Levelfailset!;
+        UIRect Of(string name) => page.Transform.FindDeep(name)!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        var reason = Of("FailReason");
+        var retry = Of("RetryBtn");
+        var card = Of("Card");
+        var skipButton = page.Transform.FindDeep("SkipLevelBtn")!.GameObject;
+        Assert.Equal(skip, skipButton.ActiveInHierarchy);
+        // Screen rectangles grow downward: the gap is from the reason's bottom to the top of the row under it.
+        float below = skip ? Of("SkipLevelBtn").Y : retry.Y;
+        Assert.InRange(below - reason.YMax, 0f, 30f);
+        if (skip) Assert.InRange(retry.Y - Of("SkipLevelBtn").YMax, 0f, 30f);
+        // The card still closes round the buttons with the margin it has under them.
+        Assert.InRange(card.YMax - retry.YMax, 10f, 40f);
     }
 
     [Fact]
