@@ -273,6 +273,9 @@ public abstract class ShooterBase : Component
         if (_sway is not null) _sway.doaim = false;
         view.AimAt(false, aimFOV, normalFOV);
         weaponnextfield = weaponnormalFOV;
+        // The gun no longer eases back (its frame tick stops here): it goes straight to the hip.
+        Transform.LocalPosition = normalposition;
+        if (weaponcamera is not null) weaponcamera.FieldOfView = weaponnormalFOV;
         _camSwitches.Clear();
         ApplyCamState(true);
     }

@@ -267,6 +267,10 @@ public sealed class HuntEndingTests
         Assert.False(UIcontrol.Scoped);
         Assert.False(hunt.Ui.Sniperscope.Enabled);
         Assert.True(hunt.Sniper.GunMesh[0]!.GetComponent<Wildscope.Engine.Rendering.MeshRenderer>()!.Enabled);
+        // The gun is back at the hip, not left at the eye where the scope had it: seen from behind at the eye it
+        // fills the bottom of the view under the page.
+        Assert.True(System.Numerics.Vector3.Distance(hunt.Sniper.normalposition, hunt.Sniper.Transform.LocalPosition) < 1e-3f,
+            $"the gun stands at {hunt.Sniper.Transform.LocalPosition}, not at the hip {hunt.Sniper.normalposition}");
     }
 }
 
