@@ -243,7 +243,8 @@ public static class RetentionPagesBuilder
 
     public static RatePage BuildRate(GameObject canvas)
     {
-        var size = new Vector2(620f, 420f);
+        // Wide enough that the title's question mark keeps clear of the close control in the corner.
+        var size = new Vector2(680f, 420f);
         var (holder, page, card) = Shell(canvas, RateName, size, "ENJOYING WILDSCOPE?");
         Text(card, "Line", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(560f, 36f), "Tap the stars to rate the hunt.", 26f, Bone);
         var rate = holder.AddComponent<RatePage>();
@@ -260,6 +261,11 @@ public static class RetentionPagesBuilder
             fills[i] = HudStyle.Icon(slot.GameObject, "Fill", RatingStar, new Vector2(0.5f), Vector2.Zero, 84f, Gold).GameObject;
             slot.Clicked += () => rate.StarClick(stars);
         }
+        // Until a star is chosen the answer's place holds a dim panel that says what to do, so the card's lower
+        // half is not left empty; the answer (to the store, or thanks) takes its place.
+        var waiting = HudStyle.Chip(card, "ChooseStars", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(320f, 66f), colour: new Color(1f, 1f, 1f, 0.06f));
+        Text(waiting.GameObject, "Text", new Vector2(0.5f), Vector2.Zero, new Vector2(300f, 44f), "Choose 1 to 5 stars", 24f, Muted);
+        rate.ChooseHint = waiting.GameObject;
         var toStore = HudStyle.FaceButton(card, "RateBtn", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(320f, 66f), "RATE IN STORE", rate.RateClick);
         var thanks = HudStyle.FaceButton(card, "ThankYouBtn", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(320f, 66f), "THANK YOU", rate.ThankYouClick, primary: false);
         var later = CloseCross(card, size);

@@ -32,6 +32,9 @@ public sealed class RatePage : Component
     public GameObject?[] FillStars = [];
     public GameObject? RateBtn, ThankYouBtn;
 
+    /// <summary>What stands where the answer will be until a star is chosen (optional).</summary>
+    public GameObject? ChooseHint;
+
     /// <summary>Stars of the last tap, 0 before any.</summary>
     public int Stars;
 
@@ -60,6 +63,7 @@ public sealed class RatePage : Component
         foreach (var star in FillStars) star?.SetActive(false);
         RateBtn?.SetActive(false);
         ThankYouBtn?.SetActive(false);
+        ChooseHint?.SetActive(true);
         PopUpMotion.SlideIn(World, PopUp, Vector3.Zero, new Vector3(0f, 1000f, 0f));
         RetentionEvents.Log("Rate_Shown");
     }
@@ -70,6 +74,7 @@ public sealed class RatePage : Component
         Stars = Math.Clamp(StarCount, 1, 5);
         RateBtn?.SetActive(false);
         ThankYouBtn?.SetActive(false);
+        ChooseHint?.SetActive(false);
         for (int i = 0; i < FillStars.Length; i++) FillStars[i]?.SetActive(i < Stars);
         if (Stars >= 4) RateBtn?.SetActive(true);
         else ThankYouBtn?.SetActive(true);

@@ -42,7 +42,7 @@ public sealed class InterfaceLayoutTests(ITestOutputHelper log)
         Assert.True(faults.Count == 0, $"{faults.Count} layout faults, the first: {string.Join("\n", faults.Take(12))}");
     }
 
-    public static TheoryData<string> MenuPages => ["main menu", "settings", "options", "gun shop", "level strip", "exit prompt", "daily gift"];
+    public static TheoryData<string> MenuPages => ["main menu", "settings", "options", "gun shop", "level strip", "exit prompt", "daily gift", "rate, no stars yet", "rate, four stars"];
 
     [Theory]
     [MemberData(nameof(MenuPages))]
@@ -65,6 +65,11 @@ public sealed class InterfaceLayoutTests(ITestOutputHelper log)
             case "gun shop": menu.Click("PlayBtn"); menu.Run(0.5f); return "UpgradePage";
             case "level strip": menu.Click("PlayBtn"); menu.Run(0.5f); menu.Click("GunMainBtn"); menu.Run(0.5f); return "LevelselectionPage";
             case "exit prompt": menu.World.Input().Scripted.Tap(Key.Escape); menu.Run(0.5f); return Wildscope.Content.Promotion.PromotionPagesBuilder.ExitName;
+            case "rate, no stars yet" or "rate, four stars":
+                Wildscope.Game.Retention.RatePage.instance!.Open();
+                if (page == "rate, four stars") Wildscope.Game.Retention.RatePage.instance.StarClick(4);
+                menu.Run(1f);
+                return Wildscope.Content.Retention.RetentionPagesBuilder.RateName;
             case "daily gift":
                 menu.World.FindIncludingInactive(Wildscope.Content.Retention.RetentionPagesBuilder.DailyGiftName)!.GetComponent<Wildscope.Game.Retention.DailyGiftPage>()!.Open();
                 menu.Run(1f);

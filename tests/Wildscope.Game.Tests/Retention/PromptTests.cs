@@ -125,6 +125,31 @@ public sealed class PromptTests
         Assert.False(button.Interactable);
     }
 
+    [Fact]
+    public void Until_a_star_is_chosen_the_answers_place_says_what_to_do_and_the_answer_then_takes_it()
+    {
+        using var s = new RetentionScene();
+        s.Rate.Open();
+        s.World.Step(RetentionScene.Frame);
+        var hint = s.Rate.ChooseHint!;
+        Assert.True(hint.ActiveInHierarchy); // the card's lower half is not left empty
+        Assert.Contains("stars", hint.GetComponentInChildren<UIText>()!.Text, StringComparison.Ordinal);
+        Assert.False(s.Rate.RateBtn!.ActiveSelf);
+        Assert.False(s.Rate.ThankYouBtn!.ActiveSelf);
+        var slot = hint.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.Equal(s.Rate.RateBtn.GetComponent<RectTransform>()!.ScreenRect, slot);
+
+        s.Rate.StarClick(2);
+        Assert.False(hint.ActiveSelf);
+        Assert.True(s.Rate.ThankYouBtn.ActiveSelf);
+        Assert.Equal(s.Rate.ThankYouBtn.GetComponent<RectTransform>()!.ScreenRect, slot);
+
+        s.Rate.Close();
+        s.Rate.Open(); // a new opening starts from no stars again
+        Assert.True(hint.ActiveSelf);
+        Assert.False(s.Rate.ThankYouBtn.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(-4, 1)]
