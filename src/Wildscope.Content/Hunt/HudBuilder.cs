@@ -408,6 +408,8 @@ public static class HudBuilder
     {
         var page = Page(root, "Levelcompleteset", "LEVEL COMPLETE", new Vector2(640f, 500f), out var card);
         ui.Levelcompleteset = page;
+        // The coins toast sits under the card, clear of its title.
+        page.AddComponent<Wildscope.Game.Ads.ToastSpot>(t => t.TopOffset = 672f);
         string[] rows = ["Killcount", "HeadShot", "BrainShot", "HeartShot", "LungsShot", "LevelScoreTxt", "TotalScoreTxt"];
         string[] labels = ["Kills", "Head shots", "Brain shots", "Heart shots", "Lung shots", "Level score", "Total score"];
         StatsPanel(card, -218f, 264f);

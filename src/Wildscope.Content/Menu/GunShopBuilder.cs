@@ -31,6 +31,8 @@ public static class GunShopBuilder
         var (display, turntable, models, texture) = BuildDisplay(world, guns);
 
         var page = UIFactory.CreateStretched(canvas, PageName).GameObject;
+        // A toast sits in the band under the display and the card, clear of the header and the gun counter.
+        page.AddComponent<Game.Ads.ToastSpot>(t => t.TopOffset = 685f);
         Ui.PageFit.Hold(page, Ui.PageFit.FullPage);
         UIFactory.AddImage(page.GetComponent<RectTransform>()!, new Color(0.02f, 0.03f, 0.04f, 0.55f));
         Header(page, "GUN SHOP", () => UIManager.Obj?.ShowMenuPage());

@@ -23,6 +23,8 @@ public static class LevelStripBuilder
     public static LevelselectionPage Build(World world, GameObject canvas)
     {
         var page = UIFactory.CreateStretched(canvas, PageName).GameObject;
+        // A toast sits under the strip's scroll bar, clear of the header and the unlocked count.
+        page.AddComponent<Game.Ads.ToastSpot>(t => t.TopOffset = 685f);
         Ui.PageFit.Hold(page, Ui.PageFit.FullPage);
         page.AddComponent<Game.Ads.BannerRoom>(); // the bottom controls move up while a banner shows
         UIFactory.AddImage(page.GetComponent<RectTransform>()!, new Color(0.02f, 0.03f, 0.04f, 0.5f));

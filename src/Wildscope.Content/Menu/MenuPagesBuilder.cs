@@ -21,6 +21,8 @@ public static class MenuPagesBuilder
         var page = UIFactory.CreateStretched(canvas, "MenuPage").GameObject;
         Ui.PageFit.Hold(page, Ui.PageFit.FullPage);
         page.AddComponent<Game.Ads.BannerRoom>(); // the bottom buttons move up while a banner shows
+        // A toast sits in the open sky between the tagline's rule and PLAY, clear of the title.
+        page.AddComponent<Game.Ads.ToastSpot>(t => t.TopOffset = 400f);
         var vignette = UIFactory.AddImage(page.GetComponent<RectTransform>()!, Color.White, raycastTarget: false);
         vignette.Sprite = Pictures.Vignette;
         var fade = UIFactory.CreateSpanRect(page, "BottomFade", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 160f), new Vector2(0f, 320f));

@@ -20,6 +20,13 @@ public sealed class ToastHandler : Component
     /// <summary>Real seconds a message stays.</summary>
     public float ShowSeconds = 2.5f;
 
+    /// <summary>Canvas units from the top of the layout to the toast's middle on a page that names no spot of its own:
+    /// just under the pages' header band.</summary>
+    public const float DefaultTopOffset = 126f;
+
+    private ToastSpot? _spot;
+    private bool _placed;
+
     private float _hideAt;
 
     /// <summary>The message showing, or empty.</summary>
@@ -47,12 +54,27 @@ public sealed class ToastHandler : Component
     {
         if (Label is not null) Label.Text = text;
         Panel?.SetActive(true);
+        Place();
         _hideAt = Time.UnscaledTime + ShowSeconds;
         Log.Info("Toast: " + text);
     }
 
     protected override void OnUpdate()
     {
-        if (Panel is { ActiveSelf: true } && Time.UnscaledTime >= _hideAt) Panel.SetActive(false);
+        if (Panel is not { ActiveSelf: true }) return;
+        if (Time.UnscaledTime >= _hideAt) Panel.SetActive(false);
+        else if (!ReferenceEquals(ToastSpot.In(World), _spot)) Place(); // the page under it changed
+    }
+
+    /// <summary>Puts the strip in the free band of the page on top, clear of its title and header texts.</summary>
+    private void Place()
+    {
+        var spot = ToastSpot.In(World);
+        if (_placed && ReferenceEquals(spot, _spot)) return;
+        _spot = spot;
+        _placed = true;
+        if (Panel?.GetComponent<RectTransform>() is not { } rect) return;
+        var at = rect.AnchoredPosition;
+        rect.AnchoredPosition = new System.Numerics.Vector2(at.X, -(spot?.TopOffset ?? DefaultTopOffset));
     }
 }
