@@ -70,10 +70,12 @@ public class MissionDisplayTests
         using var hunt = new HuntScene(level: 1);
         hunt.Input.SetScreenSize(width, height);
         hunt.Ui.LossReason = HuntLoss.Escaped;
+        hunt.World.Prefs.SetInt(StoreManager.LEVELS_UNLOCK, 1); // the newest level: SKIP LEVEL is offered
         hunt.Ui.ShowLevelFail();
         hunt.Run(0.5f);
         var page = hunt.Ui.Levelfailset!;
         Assert.True(page.ActiveSelf);
+        Assert.True(page.Transform.FindDeep("SkipLevelBtn")!.GameObject.ActiveInHierarchy);
         UIRect RectOf(string name) => page.Transform.FindDeep(name)!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
         var reason = hunt.Ui.FailReasonText!;
         Assert.Equal(HuntLossText.Of(HuntLoss.Escaped), reason.Text);
