@@ -388,7 +388,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < bars.Count; i++)
         {
             var bar = bars[i];
-            if (!cam.DrawsLayer(bar.GameObject.Layer)) continue;
+            if (bar.Covered || !cam.DrawsLayer(bar.GameObject.Layer)) continue;
             Vector3 p = bar.WorldPosition;
             if (!frustum.Sees(Vector3.Transform(p, view), bar.Size.X)) { _culled++; continue; }
             AddSeeThrough(new DrawItem(null, bar, Vector3.DistanceSquared(p, eye), null));

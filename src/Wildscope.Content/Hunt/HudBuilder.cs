@@ -99,6 +99,7 @@ public static class HudBuilder
         AddSounds(root, ui);
         Ui.OptionsPageBuilder.Build(root);
         root.AddComponent<HuntKeyboard>();
+        root.AddComponent<HudCoversBars>();
         root.AddComponent<DesktopControls>(d => d.ShownChanged = shown => MakeRoom(ui, shown));
         root.AddComponent<AimReport>();
         return ui;

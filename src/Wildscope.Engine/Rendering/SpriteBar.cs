@@ -30,6 +30,9 @@ public sealed class SpriteBar : Component
 
     public Vector3 WorldPosition => Transform.Position + Offset;
 
+    /// <summary>Something drawn over the view (a control of the interface) covers the bar this frame: it is left out.</summary>
+    public bool Covered { get; set; }
+
     protected override void OnEnable() => World.RenderList().Add(this);
     protected override void OnDisable() => World.RenderList().Remove(this);
 }
