@@ -59,6 +59,7 @@ public sealed class World : IDisposable
         Log = new Logger(options.LogToConsole, options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, "wildscope.log"), () => wall.GetElapsedTime(logStart));
         Prefs = new PreferencesStore(options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, "prefs.json"), Log);
         Settings = options.Settings ?? Settings.Load(options.ConfigDirectory, Log);
+        Log.WritesDebug = Settings.GetBool(Storage.SettingsCatalog.LogDebugSetting, false);
         WallClock = options.WallClock ?? TimeProvider.System;
         Random = new GameRandom(options.Seed);
         Scheduler = new Scheduler(this);

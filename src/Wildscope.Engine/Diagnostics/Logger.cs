@@ -2,6 +2,10 @@ namespace Wildscope.Engine.Diagnostics;
 
 public enum LogLevel
 {
+    /// <summary>A developer's trace (each shot's zone, say): kept in memory for crash reports and tests, and
+    /// written to the console and the file only while <see cref="Logger.WritesDebug"/> is on.</summary>
+    Debug,
+
     Info,
 
     /// <summary>Something went wrong that the game works around (a fallback taken, an input ignored).</summary>
@@ -19,6 +23,7 @@ public readonly record struct LogLine(DateTime Time, LogLevel Level, string Text
     {
         LogLevel.Error => "ERROR",
         LogLevel.Warn => "WARN ",
+        LogLevel.Debug => "DEBUG",
         _ => "INFO ",
     };
 }
@@ -73,11 +78,15 @@ public sealed class Logger : IDisposable
     }
 
     public bool ToConsole { get; set; }
+
+    /// <summary>Debug lines reach the console and the file too (the <c>LogDebug</c> setting); off, they stay in memory.</summary>
+    public bool WritesDebug { get; set; }
     public string? FilePath { get; }
 
     /// <summary>Raised for every line, on the thread that wrote it.</summary>
     public event Action<LogLine>? LineWritten;
 
+    public void Debug(string text) => Write(LogLevel.Debug, text);
     public void Info(string text) => Write(LogLevel.Info, text);
     public void Warn(string text) => Write(LogLevel.Warn, text);
     public void Error(string text) => Write(LogLevel.Error, text);
@@ -93,7 +102,7 @@ public sealed class Logger : IDisposable
             else _recentStart = (_recentStart + 1) % RecentCapacity;
             _captured.Add(line);
             if (_captured.Count > 10_000) _captured.RemoveRange(0, 5_000);
-            if (ToConsole || _file is not null)
+            if ((ToConsole || _file is not null) && (level != LogLevel.Debug || WritesDebug))
             {
                 string s = line.ToString();
                 if (ToConsole) Console.Error.WriteLine(s);
@@ -101,7 +110,7 @@ public sealed class Logger : IDisposable
                 {
                     _file.WriteLine(s);
                     _unflushed = true;
-                    if (level != LogLevel.Info) FlushFile();
+                    if (level is LogLevel.Warn or LogLevel.Error) FlushFile();
                     else FlushFileIfDue();
                 }
             }

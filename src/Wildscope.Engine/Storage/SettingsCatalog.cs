@@ -15,6 +15,9 @@ public sealed record SettingInfo(string Name, SettingKind Kind, string Default, 
 /// </summary>
 public static class SettingsCatalog
 {
+    /// <summary>Writes the log's DEBUG lines out to the console and the file.</summary>
+    public const string LogDebugSetting = "LogDebug";
+
     public static IReadOnlyList<SettingInfo> All { get; } = Build();
 
     private static readonly Dictionary<string, SettingInfo> ByName = All.ToDictionary(s => s.Name, StringComparer.Ordinal);
@@ -101,6 +104,7 @@ public static class SettingsCatalog
         Add("PromotionSampleUpdate", SettingKind.Bool, "false", dev, "Open the update prompt with a sample, to try its layout.");
         Add("LogLook", SettingKind.Bool, "false", dev, "Log the mouse-look camera's turns.");
         Add("LogAim", SettingKind.Bool, "false", dev, "Log the skulls drawn and the shot line when firing.");
+        Add(LogDebugSetting, SettingKind.Bool, "false", dev, "Write the developer's trace lines (each shot's zone) to the log as DEBUG lines.");
         return l;
     }
 }

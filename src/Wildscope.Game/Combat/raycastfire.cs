@@ -130,7 +130,7 @@ public sealed class raycastfire : Component
         var collider = hit.Collider;
         var struck = hit.BodyObject;
         var target = struck.Transform.Root.GameObject;
-        Log.Info(HitLine(collider.GameObject.Tag));
+        Log.Debug(HitLine(collider.GameObject.Tag));
 
         var zone = Classify(struck.Name, struck.Tag, collider.GameObject.Tag, collider.GameObject.Layer);
         if (Zones.TryGetValue(zone, out var rule)) Strike(rule, struck, target, collider.GameObject.Tag);
@@ -176,7 +176,8 @@ public sealed class raycastfire : Component
 
     private void Strike(ZoneRule rule, GameObject struck, GameObject target, string colliderTag)
     {
-        if (rule.Line is { } line) Log.Info(rule.LineNamesTag ? line + colliderTag : line);
+        // Each shot's zone is a developer's trace, not news for the player's log.
+        if (rule.Line is { } line) Log.Debug(rule.LineNamesTag ? line + colliderTag : line);
         switch (rule.Counter)
         {
             case ZoneCounter.Lungs: HuntSession.Current.LungShots++; break;
@@ -197,7 +198,7 @@ public sealed class raycastfire : Component
     private void StrikeHitBox(GameObject struck, GameObject target)
     {
         Blood(BloodPart2);
-        Log.Info("----Dummy Check------" + struck.Name + " :: " + struck.Tag);
+        Log.Debug("----Dummy Check------" + struck.Name + " :: " + struck.Tag);
         FinalShot.CharacterPosition = target.Transform.Position;
         FinalShot.ResolverPosition = Transform.LocalPosition;
         FinalShot.ResolverAngles = Transform.LocalEulerAngles;

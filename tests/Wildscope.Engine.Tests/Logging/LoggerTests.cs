@@ -59,6 +59,23 @@ public sealed class LoggerTests : IDisposable
         Assert.Contains(label + " it went wrong", text, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_debug_line_stays_in_memory_and_reaches_the_file_only_when_debug_lines_are_written(bool writesDebug)
+    {
+        var log = Open();
+        log.WritesDebug = writesDebug;
+        log.Debug("Hit Body 222 :: Body");
+        log.Info("after");
+        log.Dispose();
+        string text = OnDisk();
+        Assert.Equal(writesDebug, text.Contains("DEBUG Hit Body 222 :: Body", StringComparison.Ordinal));
+        Assert.Contains("INFO  after", text, StringComparison.Ordinal);
+        Assert.DoesNotContain("INFO  Hit Body", text, StringComparison.Ordinal);
+        Assert.Contains(log.Recent(), l => l.Level == LogLevel.Debug && l.Text == "Hit Body 222 :: Body"); // for crash reports and tests
+    }
+
     [Fact]
     public void Closing_the_log_writes_out_what_was_waiting()
     {

@@ -73,6 +73,9 @@ public sealed class ShotResolutionTests
         var blood = hunt.World.Objects.First(o => o.Name == "BloodSplash");
         Assert.True(Vector3.Distance(blood.Transform.Position, part.Transform.Position) < 0.5f);
         Assert.True(hunt.World.Log.Contains("Hit Head 1111 :: Head"));
+        // Each shot's zone is a developer's trace: a DEBUG line, not an INFO line in the player's log.
+        Assert.Contains(hunt.World.Log.Recent(), l => l.Text == "Hit Head 1111 :: Head" && l.Level == Engine.Diagnostics.LogLevel.Debug);
+        Assert.DoesNotContain(hunt.World.Log.Recent(), l => l.Text.StartsWith("Hit ", StringComparison.Ordinal) && l.Level == Engine.Diagnostics.LogLevel.Info);
     }
 
     [Fact]
@@ -84,6 +87,7 @@ public sealed class ShotResolutionTests
         Assert.Equal(75f, animal.healthAmount);
         Assert.False(animal.isDie);
         Assert.Equal(1, Count(hunt, "BloodSplash"));
+        Assert.Contains(hunt.World.Log.Recent(), l => l.Text == "Hit Body 222 :: Body" && l.Level == Engine.Diagnostics.LogLevel.Debug);
         Shoot(hunt, 3);
         Assert.True(animal.isDie);
         Assert.Equal(0, UIcontrol.Noofheadshots);
