@@ -214,7 +214,7 @@ public static class WeaponRig
         var hands = Part(gun, "Hands", new MeshBuilder()
             .Capsule(new Vector3(0.02f, -0.08f, -0.05f), new Vector3(0.12f, -0.16f, -0.3f), 0.035f)
             .Capsule(new Vector3(-0.02f, -0.05f, 0.25f), new Vector3(-0.14f, -0.18f, 0.02f), 0.035f)
-            .Build("Hands"), skin, Vector3.Zero);
+            .Build("Hands", textureCoordinates: false, dropHidden: true), skin, Vector3.Zero);
         return new GunModelParts(stock, barrelPart, scope, magazine, hands, barrel);
     }
 

@@ -108,6 +108,6 @@ public static class RideBuilder
                     break;
                 }
         }
-        return b.Build("ride " + vehicle);
+        return b.Build("ride " + vehicle, textureCoordinates: false, dropHidden: true);
     }
 }

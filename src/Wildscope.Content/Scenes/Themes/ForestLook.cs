@@ -158,6 +158,6 @@ public sealed class ForestLook : ThemeLook
         var river = world.CreateObject("River");
         var material = Material.Lit(Color.White, "Water");
         material.DoubleSided = true;
-        river.AddComponent(new MeshRenderer { Mesh = mb.Build("River"), Material = material });
+        river.AddComponent(new MeshRenderer { Mesh = mb.Build("River", textureCoordinates: false), Material = material });
     }
 }

@@ -88,7 +88,7 @@ public static class Skyline
         // The sun sits where its light comes from.
         var towardSun = -Vector3.Normalize(sunDirection);
         var sunAt = new Vector3(spot.X, 0f, spot.Y) + towardSun * 1100f;
-        var disc = new MeshBuilder().Sphere(Vector3.Zero, 28f, new Color(1f, 0.97f, 0.85f), 12, 8).Build("Sun");
+        var disc = new MeshBuilder().Sphere(Vector3.Zero, 28f, new Color(1f, 0.97f, 0.85f), 12, 8).Build("Sun", textureCoordinates: false);
         var sunObj = root.CreateChild("SunDisc", sunAt);
         sunObj.AddComponent(new MeshRenderer { Mesh = disc, Material = Material.UnlitColor(Color.White, "Sun") });
         return root;

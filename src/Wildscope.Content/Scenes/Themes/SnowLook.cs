@@ -136,7 +136,7 @@ public sealed class SnowLook : ThemeLook
             mb.Cylinder(new Vector3(p.X, level + 0.02f, p.Y), new Vector3(p.X, level + 0.03f, p.Y), Range(rnd, 3f, 8f), new Color(0.55f, 0.7f, 0.82f), 12);
         }
         var ice = world.CreateObject("FrozenLake");
-        ice.AddComponent(new MeshRenderer { Mesh = mb.Build("Frozen lake"), Material = Material.Lit(Color.White, "Ice") });
+        ice.AddComponent(new MeshRenderer { Mesh = mb.Build("Frozen lake", textureCoordinates: false), Material = Material.Lit(Color.White, "Ice") });
         // Shots that strike the ice stop on it, not on the lake bed under it.
         ice.Transform.Position = Vector3.Zero;
         ice.AddComponent(new BoxCollider { Center = new Vector3(lake.X, level - 0.02f, lake.Y), Size = new Vector3(LakeRadius * 1.4f, 0.1f, LakeRadius * 1.4f) });
