@@ -45,6 +45,7 @@ public sealed class AnalyticsFileService : IAnalyticsService, IDisposable
     private long _accepted;
     private long _droppedQueueFull;
 
+    private readonly List<(long Target, TaskCompletionSource Done)> _waiters = []; // under _gate: who waits for what to be written
     private int _drainScheduled; // 1 while a drain is queued or running: one writer at a time
     private volatile bool _collecting;
     private long _processed;
@@ -154,10 +155,34 @@ public sealed class AnalyticsFileService : IAnalyticsService, IDisposable
     }
 
     /// <summary>Waits until every event accepted so far is on disk (or dropped by the file cap); false when the time ran out.</summary>
-    public bool Flush(TimeSpan timeout)
+    public bool Flush(TimeSpan timeout) => WhenWritten().Wait(timeout);
+
+    /// <summary>Completes when every event accepted so far is on disk (or dropped by the file cap).</summary>
+    public Task WhenWritten()
     {
-        long target = Accepted;
-        return SpinWait.SpinUntil(() => Interlocked.Read(ref _processed) >= target, timeout);
+        lock (_gate)
+        {
+            long target = _accepted;
+            if (Interlocked.Read(ref _processed) >= target) return Task.CompletedTask;
+            var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            _waiters.Add((target, done));
+            return done.Task;
+        }
+    }
+
+    // After each batch: wakes those whose events are all written. A waiter added after the count moved sees it itself.
+    private void ReleaseWaiters()
+    {
+        lock (_gate)
+        {
+            long processed = Interlocked.Read(ref _processed);
+            for (int i = _waiters.Count - 1; i >= 0; i--)
+            {
+                if (_waiters[i].Target > processed) continue;
+                _waiters[i].Done.TrySetResult();
+                _waiters.RemoveAt(i);
+            }
+        }
     }
 
     /// <summary>Stops taking events, writes what is queued and closes the file.</summary>
@@ -233,6 +258,7 @@ public sealed class AnalyticsFileService : IAnalyticsService, IDisposable
                 batch[i] = default; // let the names go
             }
             Interlocked.Add(ref _processed, n);
+            ReleaseWaiters();
         }
     }
 

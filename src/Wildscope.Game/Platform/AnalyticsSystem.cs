@@ -41,6 +41,9 @@ public sealed class AnalyticsSystem : WorldSystem, IDisposable
     /// <summary>Waits until the queued events are written; crash handling calls it before the process ends.</summary>
     public bool Flush(TimeSpan timeout) => _service is not AnalyticsFileService file || file.Flush(timeout);
 
+    /// <summary>Completes when the events queued so far are written.</summary>
+    public Task WhenWritten() => _service is AnalyticsFileService file ? file.WhenWritten() : Task.CompletedTask;
+
     public void Dispose()
     {
         if (_ownsService && _service is IDisposable d) d.Dispose();

@@ -39,6 +39,9 @@ public sealed class FirebaseController : Component
 
     private bool _checkStarted;
 
+    /// <summary>Completes once the answer of the last dependency check has been taken in (ready or not); complete while none is asked.</summary>
+    public Task DependencyCheck { get; private set; } = Task.CompletedTask;
+
     protected override void OnCreate() => Instance = this;
 
     protected override void OnStart()
@@ -63,7 +66,7 @@ public sealed class FirebaseController : Component
             return;
         }
         // The answer comes when it comes; the game does not wait for it.
-        _ = check.ContinueWith(static (t, state) => ((FirebaseController)state!).OnDependencyAnswer(t), this,
+        DependencyCheck = check.ContinueWith(static (t, state) => ((FirebaseController)state!).OnDependencyAnswer(t), this,
             CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 

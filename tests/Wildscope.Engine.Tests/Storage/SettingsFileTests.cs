@@ -1,3 +1,4 @@
+using System.Reflection;
 using Wildscope.Engine.Diagnostics;
 using Wildscope.Engine.Storage;
 
@@ -156,10 +157,8 @@ public class SettingsDocumentationTests
     [Fact]
     public void Every_setting_has_a_row_in_the_readme()
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Wildscope.slnx"))) dir = dir.Parent;
-        Assert.NotNull(dir);
-        string readme = File.ReadAllText(Path.Combine(dir.FullName, "README.md"));
+        string root = typeof(SettingsDocumentationTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "CheckoutRoot").Value!;
+        string readme = File.ReadAllText(Path.Combine(root, "README.md"));
         var missing = SettingsCatalog.All.Where(s => !readme.Contains($"| `{s.Name}` |", StringComparison.Ordinal)).Select(s => s.Name).ToList();
         Assert.Empty(missing);
     }

@@ -45,7 +45,8 @@ public sealed class AdRig : IDisposable
         World.Step(0f);
         Analytics.Answer(DependencyStatus.Available);
         // The answer may be taken up on a pool thread; the events of the test must not race it.
-        Assert.True(SpinWait.SpinUntil(() => FirebaseController.Instance?.IsFirebaseInitialized == true, TimeSpan.FromSeconds(10)));
+        Completion.Of(FirebaseController.Instance!.DependencyCheck);
+        Assert.True(FirebaseController.Instance.IsFirebaseInitialized);
         World.Step(Frame);
         Ads = AdManager.instance!;
         Net = AdController.Instance!;

@@ -46,7 +46,8 @@ internal sealed class AppOpenRig : IDisposable
         });
         World.Step(0f);
         Analytics.Answer(DependencyStatus.Available);
-        Assert.True(SpinWait.SpinUntil(() => FirebaseController.Instance?.IsFirebaseInitialized == true, TimeSpan.FromSeconds(10)));
+        Completion.Of(FirebaseController.Instance!.DependencyCheck);
+        Assert.True(FirebaseController.Instance.IsFirebaseInitialized);
         World.Step(Frame);
         Ads = AdManager.instance!;
         Net = AdController.Instance!;

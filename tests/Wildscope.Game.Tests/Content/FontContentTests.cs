@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Wildscope.Game.Tests.Content;
 
 /// <summary>The interface's typeface ships with the content, whole and with its licence beside it.</summary>
@@ -32,10 +34,8 @@ public class FontContentTests
         Assert.Contains("Bitstream", licence, StringComparison.Ordinal);
         Assert.Contains("Permission is hereby granted, free of charge", licence, StringComparison.Ordinal);
 
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Wildscope.slnx"))) dir = dir.Parent;
-        Assert.NotNull(dir);
-        string readme = File.ReadAllText(Path.Combine(dir.FullName, "README.md"));
+        string root = typeof(FontContentTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "CheckoutRoot").Value!;
+        string readme = File.ReadAllText(Path.Combine(root, "README.md"));
         Assert.Contains("DejaVu Sans", readme, StringComparison.Ordinal);
         Assert.Contains("Data/Fonts/LICENSE.txt", readme, StringComparison.Ordinal);
     }

@@ -43,7 +43,8 @@ public sealed class MenuScene : IDisposable
         Analytics.Answer(DependencyStatus.Available);
         if (moreServices is not null)
         {
-            Assert.True(SpinWait.SpinUntil(() => FirebaseController.Instance?.IsFirebaseInitialized == true, TimeSpan.FromSeconds(10)));
+            Completion.Of(FirebaseController.Instance!.DependencyCheck);
+            Assert.True(FirebaseController.Instance.IsFirebaseInitialized);
             moreServices(World);
             World.Step(0f);
         }

@@ -9,8 +9,6 @@ namespace Wildscope.Game.Tests.Services;
 /// <summary>The analytics day files: valid lines in order, one file per UTC day, days kept, size caps and the collection switch.</summary>
 public sealed class AnalyticsFileServiceTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
-
     [Fact]
     public void A_scripted_session_leaves_every_logged_event_in_order_as_valid_json_lines()
     {
@@ -23,7 +21,8 @@ public sealed class AnalyticsFileServiceTests
             FirebaseAnalytics_Kavo._iStartFrom = 0;
             world.Step(1f / 60f);
             // The desktop service answers from the thread pool; the game only reads the published flag.
-            Assert.True(SpinWait.SpinUntil(() => controller.IsFirebaseInitialized, Patience));
+            Completion.Of(controller.DependencyCheck);
+            Assert.True(controller.IsFirebaseInitialized);
 
             funnel.Call_IngameStartAnalytics(1);
             controller.LogFirebaseEvent("Admob_INT_Request", "", "");
@@ -88,7 +87,7 @@ public sealed class AnalyticsFileServiceTests
             for (int day = 0; day < 5; day++)
             {
                 service.LogEvent("Lvl_1_Start", "", "");
-                Assert.True(service.Flush(Patience));
+                Completion.Of(service.WhenWritten());
                 clock = clock.AddDays(1);
             }
         }
@@ -107,7 +106,7 @@ public sealed class AnalyticsFileServiceTests
         using (var service = Ready(dir, () => clock, new AnalyticsFileOptions { MaxFileBytes = cap }, log))
         {
             for (int i = 0; i < 50; i++) service.LogEvent("Admob_BAN_Request", "", "");
-            Assert.True(service.Flush(Patience));
+            Completion.Of(service.WhenWritten());
             Assert.True(service.DroppedOverCap > 0);
             Assert.Equal(50, service.Written + service.DroppedOverCap);
 
@@ -132,7 +131,7 @@ public sealed class AnalyticsFileServiceTests
             service.LogEvent("Lvl_1_Start", "", "");
             service.LogEvent("Lvl_1_LC", "name", "half a surrogate pair \uD800");
             service.LogEvent("Lvl_2_Start", "", "");
-            Assert.True(service.Flush(Patience));
+            Completion.Of(service.WhenWritten());
             Assert.Equal(3, service.Written);
         }
 
@@ -155,7 +154,7 @@ public sealed class AnalyticsFileServiceTests
                 .ToList();
             workers.ForEach(w => w.Start());
             workers.ForEach(w => w.Join());
-            Assert.True(service.Flush(Patience));
+            Completion.Of(service.WhenWritten());
             Assert.Equal(threads * each, service.Written);
             Assert.Equal(0, service.DroppedQueueFull);
         }

@@ -23,17 +23,19 @@ public sealed class AnalyticsSwitchTests
             Assert.True(world.Scenes.LoadScene(Wildscope.Content.Menu.MenuSceneBuilder.SceneName));
             world.RunFor(3f, Frame);
             var controller = FirebaseController.Instance!;
-            if (on) Assert.True(SpinWait.SpinUntil(() => controller.IsFirebaseInitialized, TimeSpan.FromSeconds(10)));
+            Completion.Of(controller.DependencyCheck);
+            Assert.Equal(on, controller.IsFirebaseInitialized);
             controller.LogFirebaseEvent("Probe_Before", "", "");
             if (flipTo is { } to)
             {
                 world.Settings.Set(FirebaseController.AnalyticsSetting, to);
                 controller.LogFirebaseEvent("Probe_Flip", "", ""); // the first event after switching on gets the service ready
-                if (to) Assert.True(SpinWait.SpinUntil(() => controller.IsFirebaseInitialized, TimeSpan.FromSeconds(10)));
+                Completion.Of(controller.DependencyCheck);
+                if (to) Assert.True(controller.IsFirebaseInitialized);
             }
             controller.LogFirebaseEvent("Probe_After", "", "");
             world.RunFor(1f, Frame);
-            Assert.True(world.Analytics().Flush(TimeSpan.FromSeconds(10)));
+            Completion.Of(world.Analytics().WhenWritten());
         }
         string folder = Path.Combine(dir.Path, AnalyticsFileService.FolderName);
         return (Directory.Exists(folder) ? Directory.GetFiles(folder) : [], Directory.Exists(folder));

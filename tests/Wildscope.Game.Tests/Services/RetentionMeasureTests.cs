@@ -20,7 +20,7 @@ public sealed class RetentionMeasureTests
             using var file = new AnalyticsFileService(dir.Path, world.Log, installId: id);
             file.SetAnalyticsCollectionEnabled(true);
             file.LogEvent("Session_Start", "", "");
-            Assert.True(file.Flush(TimeSpan.FromSeconds(10)));
+            Completion.Of(file.WhenWritten());
         }
         var line = JsonDocument.Parse(File.ReadLines(Directory.GetFiles(Path.Combine(dir.Path, AnalyticsFileService.FolderName))[0]).First()).RootElement;
         Assert.Equal(id, line.GetProperty("install").GetString());
