@@ -158,6 +158,15 @@ public sealed class CameraControllesAssaults : Component
             ClampPitch(f);
         }
 
+        // The arrow keys turn the view as a steady pointer movement would, for a player on the keyboard alone.
+        var keys = KeyLook(input);
+        if (keys != Vector2.Zero)
+        {
+            Turn(keys * (MouseLookScale * Math.Clamp(World.Settings.GetFloat(SensitivitySetting, 1f), 0.1f, 5f)), input, f, 1, immediate: true);
+            ClampPitch(f);
+            TutorialMouseLook(keys);
+        }
+
         if (_logLook) TraceLook(input);
 
         float t = Time.TimeSeconds;
@@ -192,6 +201,25 @@ public sealed class CameraControllesAssaults : Component
         Vector2 d = input.MouseDelta * (MouseLookScale * gain);
         return World.Settings.GetBool(InvertSetting, false) ? new Vector2(d.X, -d.Y) : d;
     }
+
+    /// <summary>Pointer pixels a second that a held arrow key stands for: about 35 degrees a second in the open view.</summary>
+    public const float KeyLookSpeed = 600f;
+
+    /// <summary>
+    /// This frame's turn from the arrow keys, as pointer pixels (+X right, +Y up), or zero. An arrow the player has
+    /// bound to a hunt action does that action instead.
+    /// </summary>
+    private Vector2 KeyLook(InputSystem input)
+    {
+        float x = Arrow(input, Key.Right) - Arrow(input, Key.Left);
+        float y = Arrow(input, Key.Up) - Arrow(input, Key.Down);
+        if (x == 0f && y == 0f) return Vector2.Zero;
+        var d = new Vector2(x, y) * (KeyLookSpeed * Time.DeltaTime);
+        return World.Settings.GetBool(InvertSetting, false) ? new Vector2(d.X, -d.Y) : d;
+    }
+
+    private static float Arrow(InputSystem input, Key key) =>
+        input.GetKey(key) && input.Bindings.Holder(InputBinding.Of(key)) is null ? 1f : 0f;
 
     /// <summary>The view's ease: this fraction of the remaining turn per <see cref="EaseStep"/> seconds.</summary>
     public const float EasePerStep = 0.08f;

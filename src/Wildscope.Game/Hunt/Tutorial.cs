@@ -281,7 +281,7 @@ public sealed class Tutorial : Component, ITutorialLessons
     /// </summary>
     public static string HintText(int step, Bindings bindings) => step switch
     {
-        0 => "LOOK AROUND: move the mouse (gamepad: right stick), or drag across the screen.",
+        0 => "LOOK AROUND: move the mouse or hold the arrow keys (gamepad: right stick), or drag across the screen.",
         1 => "Well done! Deer are grazing out there. Get ready for your first shot...",
         2 => $"SHOOT: press {Keys(bindings, InputAction.Fire)}{Pad(bindings, InputAction.Fire)}, or tap FIRE.",
         3 => $"ZOOM IN: hold {Keys(bindings, InputAction.Scope)}{Pad(bindings, InputAction.Scope)}, or tap ZOOM.",

@@ -136,6 +136,58 @@ public sealed class TutorialTests
         Assert.True(Vector3.Distance(start, hunt.Player.Transform.Position) < 0.2f);
     }
 
+    [Fact]
+    public void A_keyboard_only_player_passes_the_look_lesson_with_the_arrow_keys()
+    {
+        using var hunt = NewPlayer();
+        hunt.World.Input().CursorLocked = true;
+        var player = new TutorialPlayer(hunt.World, TutorialScheme.Keys);
+        var aim = CameraControllesAssaults.myScript!;
+        float yaw = aim.rotationX;
+        Assert.Contains("arrow keys", Tutorial.HintText(0, hunt.World.Input().Bindings), StringComparison.Ordinal);
+        hunt.Input.Press(Key.Right);
+        hunt.Run(0.3f);
+        hunt.Input.Release(Key.Right);
+        hunt.Run(0.1f);
+        Assert.Equal(1, player.Tutorial.count);
+        Assert.True(aim.rotationX > yaw + 1f, $"the view turned {aim.rotationX - yaw} degrees");
+    }
+
+    public static TheoryData<Key, float, float> Arrows => new()
+    {
+        // the key, then the sign of the turn in yaw and in pitch, the same way a pointer moved that way turns it
+        { Key.Right, 1f, 0f }, { Key.Left, -1f, 0f }, { Key.Up, 0f, 1f }, { Key.Down, 0f, -1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Arrows))]
+    public void The_arrow_keys_turn_the_view_as_the_pointer_does_unless_bound_to_an_action(Key key, float yawSign, float pitchSign)
+    {
+        using var hunt = NewPlayer(level: 2);
+        hunt.World.Input().CursorLocked = true;
+        var aim = CameraControllesAssaults.myScript!;
+        aim.rotationY = 0f; // level, so a pitch either way has room
+        hunt.Run(0.1f);
+        float yaw = aim.rotationX, pitch = aim.rotationY;
+        hunt.Input.Press(key);
+        hunt.Run(0.25f);
+        hunt.Input.Release(key);
+        hunt.Run(0.05f);
+        float dYaw = aim.rotationX - yaw, dPitch = aim.rotationY - pitch;
+        Assert.True(dYaw * yawSign > 1f || (yawSign == 0f && MathF.Abs(dYaw) < 0.01f), $"{key}: yaw turned {dYaw}");
+        Assert.True(dPitch * pitchSign > 0.5f || (pitchSign == 0f && MathF.Abs(dPitch) < 0.01f), $"{key}: pitch turned {dPitch}");
+
+        // Bound to an action (the player's own choice), the arrow does that action and leaves the view alone.
+        Assert.True(hunt.World.Input().Bindings.TryRebind(InputAction.Forward, InputBinding.Of(key), out _));
+        yaw = aim.rotationX;
+        pitch = aim.rotationY;
+        hunt.Input.Press(key);
+        hunt.Run(0.25f);
+        hunt.Input.Release(key);
+        hunt.Run(0.05f);
+        Assert.True(MathF.Abs(aim.rotationX - yaw) < 0.01f && MathF.Abs(aim.rotationY - pitch) < 0.01f);
+    }
+
     public enum FirePress { Key, MouseButton, Trigger }
 
     [Theory]
