@@ -11,9 +11,11 @@ namespace Wildscope.Engine.Backend;
 /// </summary>
 public sealed class FrameBreakdown
 {
-    private readonly List<(string Camera, long Frames, long Draws, long Vertices, long Ticks)> _cameras = new();
+    // Room for every camera and part from the start: a list that grew when a camera first drew (the scope's, the
+    // minimap's) would show as garbage in the measured frames.
+    private readonly List<(string Camera, long Frames, long Draws, long Vertices, long Ticks)> _cameras = new(16);
     private long _frames, _step, _scene, _ui, _swap, _draws, _vertices, _texts, _glyphs;
-    private readonly List<(string Part, ulong Fragments)> _fragments = new();
+    private readonly List<(string Part, ulong Fragments)> _fragments = new(16);
     private long _fragmentFrames, _pixels;
 
     /// <summary>Fragment-shader runs a frame over every part counted, 0 when the driver could not count them.</summary>
