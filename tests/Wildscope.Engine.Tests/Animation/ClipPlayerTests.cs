@@ -129,6 +129,7 @@ public class ClipPlayerTests
         var counter = go.AddComponent<EventCounter>();
         player.Play("Walk");
         t.World.Step(0.01f); // the first tick, before any event: the player readies its object for them
+        for (int i = 0; i < 80; i++) t.World.Step(0.001f); // still before the first event; the hot code settles
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 600; i++) t.World.Step(1f / 60f);

@@ -55,8 +55,13 @@ public class MessageTests
         var go = t.World.CreateObject("Animal");
         var a = go.AddComponent<Bystander>();
         var b = go.AddComponent<Bystander>();
-        go.SendMessage("Footfall"); // the first send of a name finds and binds its receivers, or finds none
-        go.SendMessage("NobodyListens");
+        // The first send of a name finds and binds its receivers, or finds none; the sends after it run long enough for
+        // the runtime to have finished recompiling the hot code, which is its own business and not the game's.
+        for (int i = 0; i < 200; i++)
+        {
+            go.SendMessage("Footfall");
+            go.SendMessage("NobodyListens");
+        }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 5000; i++)
@@ -67,8 +72,8 @@ public class MessageTests
         long made = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, made);
-        Assert.Equal(5001, a.Footfalls);
-        Assert.Equal(5001, b.Footfalls);
+        Assert.Equal(5200, a.Footfalls);
+        Assert.Equal(5200, b.Footfalls);
     }
 
     [Fact]
