@@ -20,6 +20,7 @@ internal sealed class ClearCells
 
     private readonly bool[] _clear = new bool[Grid * Grid];
     private readonly bool[] _opaque = new bool[Grid * Grid];
+    private readonly bool[] _black = new bool[Grid * Grid];
     private int _version = -1;
 
     /// <summary>Whether any cell is clear.</summary>
@@ -46,6 +47,9 @@ internal sealed class ClearCells
 
     public bool IsOpaque(int cx, int cy) => _opaque[cy * Grid + cx];
 
+    /// <summary>Whether every texel the cell reads is opaque black, whatever tint it is drawn in.</summary>
+    public bool IsBlack(int cx, int cy) => _black[cy * Grid + cx];
+
     /// <summary>The cells of <paramref name="picture"/>, worked out again only when it has changed.</summary>
     public static ClearCells For(Picture picture)
     {
@@ -68,24 +72,27 @@ internal sealed class ClearCells
             for (int cx = 0; cx < Grid; cx++)
             {
                 int x0 = Edge(cx, w), x1 = Edge(cx + 1, w), y0 = Edge(cy, h), y1 = Edge(cy + 1, h);
-                bool clear = x1 > x0 && y1 > y0, opaque = clear;
+                bool clear = x1 > x0 && y1 > y0, opaque = clear, black = clear;
                 if (!clear)
                 {
                     // A cell of no texels (a picture narrower than the grid) covers nothing: neither kind.
-                    _clear[cy * Grid + cx] = _opaque[cy * Grid + cx] = false;
+                    _clear[cy * Grid + cx] = _opaque[cy * Grid + cx] = _black[cy * Grid + cx] = false;
                     continue;
                 }
                 // One texel more on every side: filtering blends a texel's neighbours into the pixels near it.
                 for (int y = Math.Max(0, y0 - 1); (clear || opaque) && y < Math.Min(h, y1 + 1); y++)
                     for (int x = Math.Max(0, x0 - 1); x < Math.Min(w, x1 + 1); x++)
                     {
-                        byte a = px[(y * w + x) * 4 + 3];
+                        int at = (y * w + x) * 4;
+                        byte a = px[at + 3];
                         clear &= a == 0;
                         opaque &= a == 255;
+                        black &= a == 255 && px[at] == 0 && px[at + 1] == 0 && px[at + 2] == 0;
                         if (!clear && !opaque) break;
                     }
                 _clear[cy * Grid + cx] = clear;
                 _opaque[cy * Grid + cx] = opaque;
+                _black[cy * Grid + cx] = black;
                 Any |= clear;
                 AnyOpaque |= opaque;
                 if (!clear && !opaque)

@@ -291,7 +291,7 @@ public sealed class GameWindow : IDisposable
         _scene.RenderScreen(_world, sw, sh, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _renderScale);
         long sceneDone = Stopwatch.GetTimestamp();
         _fragments?.Begin("interface");
-        _ui!.Draw(_world, sw, sh);
+        _ui!.Draw(_world, sw, sh, _scene.ScreenDrawnOn);
         _fragments?.End();
         if (_showFps) DrawFpsOverlay();
         Rlgl.DrawRenderBatchActive();

@@ -119,9 +119,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // A drawn texture's rows are bottom-up: a negative source height turns it upright.
         Raylib.DrawTexturePro(low.Texture, new Rectangle(0, 0, lowW, -lowH), new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0f, RlColor.White);
         Rlgl.DrawRenderBatchActive();
+        ScreenDrawnOn = new Wildscope.Engine.UI.UIRect(0f, 0f, screenW, screenH); // the smaller picture covers the whole screen
     }
 
     private RenderTexture2D _low;
+
+    /// <summary>
+    /// The part of the screen (logical pixels from the top-left) the on-screen cameras may have drawn on this frame:
+    /// the rest still holds the opaque black <see cref="BeginSurface"/> cleared it to.
+    /// </summary>
+    public Wildscope.Engine.UI.UIRect ScreenDrawnOn { get; private set; }
 
     private RenderTexture2D LowResTarget(int w, int h)
     {
@@ -140,6 +147,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float sx = screenW > 0 ? (float)renderW / screenW : 1f, sy = screenH > 0 ? (float)renderH / screenH : 1f;
         // What the interface lets through, from the bottom-left like the cameras' rectangles.
         var open = ScreenCover.OpenPart(world, screenW, screenH);
+        ScreenDrawnOn = open;
         var openUp = new RectF(open.X, screenH - open.YMax, open.Width, open.Height);
         for (int i = 0; i < _cameras.Count; i++)
         {

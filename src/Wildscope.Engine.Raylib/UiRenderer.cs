@@ -25,6 +25,9 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly Texture2D _white;
     private readonly OutlineShader _outline;
     private bool _scissorOn;
+
+    /// <summary>Where something may already be drawn this frame; outside it the screen is opaque black.</summary>
+    private UIRect _drawnOn;
     private UIRect _scissor;
 
     public UiRenderer(GpuResources gpu, Logger log)
@@ -46,7 +49,8 @@ internal sealed unsafe class UiRenderer : IDisposable
     /// <summary>Screen pixels per window unit (above 1 on a high-DPI screen): text is taken from the atlas for its size in pixels.</summary>
     private float _dpi = 1f;
 
-    public void Draw(World world, int screenW, int screenH)
+    /// <param name="stillBlack">The part of the screen the cameras may have drawn on; outside it the screen still holds the opaque black the frame was cleared to.</param>
+    public void Draw(World world, int screenW, int screenH, UIRect stillBlack)
     {
         var dpi = Raylib.GetWindowScaleDPI();
         _dpi = float.IsFinite(dpi.Y) && dpi.Y > 0f ? dpi.Y : 1f;
@@ -61,6 +65,9 @@ internal sealed unsafe class UiRenderer : IDisposable
         // Radial fills are fans in either winding; the interface has no back faces to hide.
         Rlgl.DisableBackfaceCulling();
         var ring = ui.Focus.RingTarget;
+        // Grown by a pixel for the cameras' rounding to whole pixels; once anything of the interface is drawn, the
+        // whole screen counts as drawn on.
+        _drawnOn = new UIRect(stillBlack.X - 1f, stillBlack.Y - 1f, stillBlack.Width + 2f, stillBlack.Height + 2f);
         for (int i = 0; i < list.Count; i++)
         {
             var g = list[i];
@@ -74,6 +81,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             }
             // Right over the focused control's face, so its label and whatever lies above it still draw on top.
             if (g == ring) DrawFocusRing(g.ScreenRect, ui.Focus.RingColor);
+            _drawnOn = new UIRect(-1f, -1f, screenW + 2f, screenH + 2f);
         }
         SetClip(false, default);
         Rlgl.DrawRenderBatchActive();
@@ -158,7 +166,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         if (cells.AllOpaqueOrClear && !cells.Any) DrawWhole(tex, dst, color);
-        else DrawRuns(tex, cells, dst, color, Cells.Opaque);
+        else DrawRuns(tex, cells, dst, color, Cells.Opaque, _scissorOn ? new UIRect(-1f, -1f, 1e9f, 1e9f) : _drawnOn);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         if (cells.AllOpaqueOrClear) return;
@@ -194,7 +202,20 @@ internal sealed unsafe class UiRenderer : IDisposable
     private static bool Takes(ClearCells cells, int cx, int cy, Cells kinds) =>
         !cells.IsClear(cx, cy) && (cells.IsOpaque(cx, cy) ? (kinds & Cells.Opaque) != 0 : (kinds & Cells.Mixed) != 0);
 
-    private static void DrawRuns(Texture2D tex, ClearCells cells, UIRect dst, RlColor color, Cells kinds)
+    /// <summary>
+    /// Whether a cell is opaque black lying wholly where the screen is still the opaque black it was cleared to:
+    /// drawn without blending it would change nothing (the scope's surround beyond the lens's square).
+    /// </summary>
+    private static bool OverBlack(ClearCells cells, int cx, int cy, Cells kinds, UIRect dst, int tw, int th, UIRect drawnOn)
+    {
+        if (kinds != Cells.Opaque || !cells.IsBlack(cx, cy)) return false;
+        float sx = dst.Width / tw, sy = dst.Height / th;
+        float x0 = dst.X + ClearCells.Edge(cx, tw) * sx, x1 = dst.X + ClearCells.Edge(cx + 1, tw) * sx;
+        float y0 = dst.Y + ClearCells.Edge(cy, th) * sy, y1 = dst.Y + ClearCells.Edge(cy + 1, th) * sy;
+        return x1 <= drawnOn.X || x0 >= drawnOn.XMax || y1 <= drawnOn.Y || y0 >= drawnOn.YMax;
+    }
+
+    private static void DrawRuns(Texture2D tex, ClearCells cells, UIRect dst, RlColor color, Cells kinds, UIRect drawnOn = default)
     {
         int tw = tex.Width, th = tex.Height;
         float sx = dst.Width / tw, sy = dst.Height / th;
@@ -205,9 +226,9 @@ internal sealed unsafe class UiRenderer : IDisposable
             int cx = 0;
             while (cx < ClearCells.Grid)
             {
-                if (!Takes(cells, cx, cy, kinds)) { cx++; continue; }
+                if (!Takes(cells, cx, cy, kinds) || OverBlack(cells, cx, cy, kinds, dst, tw, th, drawnOn)) { cx++; continue; }
                 int start = cx;
-                while (cx < ClearCells.Grid && Takes(cells, cx, cy, kinds)) cx++;
+                while (cx < ClearCells.Grid && Takes(cells, cx, cy, kinds) && !OverBlack(cells, cx, cy, kinds, dst, tw, th, drawnOn)) cx++;
                 int tx0 = ClearCells.Edge(start, tw), tx1 = ClearCells.Edge(cx, tw);
                 if (tx1 <= tx0) continue;
                 var src = new Rectangle(tx0, ty0, tx1 - tx0, ty1 - ty0);

@@ -95,4 +95,26 @@ public class ClearCellsTests
         cells.MixedBox(out x0, out y0, out x1, out y1);
         Assert.True(x0 < x1 && y0 < y1);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 1f, true)]
+    [InlineData(0.01f, 0f, 0f, 1f, false)] // a dark red is not black
+    [InlineData(0f, 0f, 0.02f, 1f, false)]
+    [InlineData(0f, 0f, 0f, 0.98f, false)] // nor is a black that lets a little through
+    public void Cells_are_black_only_where_every_texel_they_read_is_opaque_black(float r, float g, float b, float a, bool black)
+    {
+        // Opaque black with a clear middle; one texel at (40, 4) in the colour given.
+        var picture = Frame();
+        picture.SetPixel(40, 4, new Color(r, g, b, a));
+        picture.MarkChanged();
+
+        var cells = ClearCells.For(picture);
+
+        // Cells 9 and 10 of rows 0 and 1 read the texel; cell 14 of row 0 reads only opaque black, cell 8 of row 8
+        // the clear middle.
+        Assert.Equal(black, cells.IsBlack(9, 0));
+        Assert.Equal(black, cells.IsBlack(10, 1));
+        Assert.True(cells.IsBlack(14, 0));
+        Assert.False(cells.IsBlack(8, 8));
+    }
 }

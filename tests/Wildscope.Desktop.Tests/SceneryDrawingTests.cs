@@ -65,4 +65,33 @@ public class SceneryDrawingTests(ITestOutputHelper log)
         log.WriteLine($"{ground} of {all} sampled map pixels look like lit ground");
         Assert.True(ground >= all * 0.8f, $"only {ground} of {all} sampled map pixels look like lit ground");
     }
+
+    [DisplayFact]
+    public void Through_the_scope_the_surround_is_black_to_the_lens_edge_and_the_view_shows_inside()
+    {
+        // Enter presses the mission card's START; Z held raises the scope. The 3D view is drawn only in the lens's
+        // square, and the surround's black is left out where the screen is still the black it was cleared to: the
+        // surround must be black everywhere, in the square's corners (drawn over the view) as beyond it.
+        var picture = Shot("scoped", "--level", "15", "--frames", "110", "--hold-key", "Enter:20:26", "--hold-key", "Z:50:200");
+        int w = picture.Width, h = picture.Height;
+        float lens = h * 0.47f;
+        (int, int)[] surround =
+        [
+            (4, 4), (w - 5, h - 5), (w / 2 - (int)lens - 40, h / 2), (w / 2 + (int)lens + 40, h / 2),
+            (w / 2 - (int)(lens * 0.95f), h / 2 - (int)(lens * 0.95f)), (w / 2 + (int)(lens * 0.95f), h / 2 + (int)(lens * 0.95f)),
+        ];
+        foreach (var (x, y) in surround)
+        {
+            var c = picture.At(x, y);
+            log.WriteLine($"surround at ({x}, {y}): ({c.R:0.000}, {c.G:0.000}, {c.B:0.000})");
+            Assert.True(c.R + c.G + c.B < 0.02f, $"the scope's surround at ({x}, {y}) is not black: ({c.R:0.00}, {c.G:0.00}, {c.B:0.00})");
+        }
+        float lit = 0f;
+        for (int dx = -40; dx <= 40; dx += 8)
+        {
+            var c = picture.At(w / 2 + dx, h / 2 + (int)(lens * 0.4f));
+            lit += c.R + c.G + c.B;
+        }
+        Assert.True(lit > 0.5f, $"the view through the lens is dark ({lit:0.00})");
+    }
 }
