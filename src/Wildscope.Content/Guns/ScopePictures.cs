@@ -122,10 +122,7 @@ public static class ScopePictures
                 if (edge > 0f) col = Color.Lerp(col, new Color(0f, 0f, 0f, 1f), edge);
             }
             int i = xi * 4;
-            row[i] = col.R8;
-            row[i + 1] = col.G8;
-            row[i + 2] = col.B8;
-            row[i + 3] = col.A8;
+            col.WriteRgba8(row, i);
         }
     }
 }

@@ -23,10 +23,7 @@ public static class Painter
             for (int x = 0, i = 0; x < w; x++, i += 4)
             {
                 var c = colour(x + 0.5f, py);
-                row[i] = c.R8;
-                row[i + 1] = c.G8;
-                row[i + 2] = c.B8;
-                row[i + 3] = c.A8;
+                c.WriteRgba8(row, i);
             }
         });
     }

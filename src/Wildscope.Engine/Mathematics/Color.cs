@@ -42,4 +42,13 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public byte G8 => (byte)Math.Clamp((int)MathF.Round(G * 255f), 0, 255);
     public byte B8 => (byte)Math.Clamp((int)MathF.Round(B * 255f), 0, 255);
     public byte A8 => (byte)Math.Clamp((int)MathF.Round(A * 255f), 0, 255);
+
+    /// <summary>Writes the colour as four bytes from <paramref name="at"/>, red first: how every picture keeps its pixels.</summary>
+    public void WriteRgba8(Span<byte> pixels, int at)
+    {
+        pixels[at] = R8;
+        pixels[at + 1] = G8;
+        pixels[at + 2] = B8;
+        pixels[at + 3] = A8;
+    }
 }

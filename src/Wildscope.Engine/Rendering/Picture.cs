@@ -151,10 +151,7 @@ public sealed class Picture
     {
         if (_runs is not null) { _ = Pixels; _runs = null; }
         int i = (y * Width + x) * 4;
-        Pixels[i] = c.R8;
-        Pixels[i + 1] = c.G8;
-        Pixels[i + 2] = c.B8;
-        Pixels[i + 3] = c.A8;
+        c.WriteRgba8(Pixels, i);
     }
 
     public Mathematics.Color GetPixel(int x, int y)

@@ -47,10 +47,7 @@ public static class GroundTextures
                 k = GameMath.Clamp01(k);
                 var c = new Color(k, k, k, 1f);
                 int i = (y * Size + x) * 4;
-                rgba[i] = c.R8;
-                rgba[i + 1] = c.G8;
-                rgba[i + 2] = c.B8;
-                rgba[i + 3] = c.A8;
+                c.WriteRgba8(rgba, i);
             }
         }
     }
