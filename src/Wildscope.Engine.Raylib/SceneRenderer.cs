@@ -533,7 +533,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[0].Texture = m.Texture is { } pic ? _gpu.Texture(pic) : _white;
         bool solid = SolidSurface.Is(m, gpu.OpaqueColours, m.Texture is { } t && GpuResources.IsOpaque(t));
         Blend(!solid);
-        _material.Shader = _shader.ForMaterial(m.Texture is not null, solid, m.Unlit, m.Fog, m.TextureScale, m.TextureOffset);
+        _material.Shader = _shader.ForMaterial(m.Texture is not null, solid, m.Unlit, m.Fog, m.TextureScale, m.TextureOffset, m.PlainColour);
         // A mirroring transform (negative scale) turns the winding round, so the other side is culled.
         bool mirrored = Det3(model) < 0f;
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
@@ -620,7 +620,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             bool solid = SolidSurface.Is(m, gpu.OpaqueColours, m.Texture is { } t && GpuResources.IsOpaque(t));
             Blend(!solid);
             fixed (Matrix4x4* matrices = _partMatrices)
-                _material.Shader = _shader.ForPosed(m.Texture is not null, solid, m.Unlit, m.Fog, m.TextureScale, m.TextureOffset, matrices, parts.Length);
+                _material.Shader = _shader.ForPosed(m.Texture is not null, solid, m.Unlit, m.Fog, m.TextureScale, m.TextureOffset, matrices, parts.Length, m.PlainColour);
             if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
             // The parts' own transforms are in the shader; the model matrix is the identity.
             foreach (var part in gpu.Parts)

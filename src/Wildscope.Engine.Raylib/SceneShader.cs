@@ -39,12 +39,13 @@ internal sealed class SceneShader : IDisposable
             vec3 worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             float d = dot(n, -lightDir);
-            fragLightFront = unlit > 0.5 ? vec3(1.0) : ambient + lightColor * max(d, 0.0);
-            fragLightBack = unlit > 0.5 ? vec3(1.0) : ambient + lightColor * max(-d, 0.0);
+            bool unshaded = mod(unlit, 2.0) > 0.5;
+            fragLightFront = unshaded ? vec3(1.0) : ambient + lightColor * max(d, 0.0);
+            fragLightBack = unshaded ? vec3(1.0) : ambient + lightColor * max(-d, 0.0);
             float dist = length(worldPos - viewPos);
             fragFog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0) * fogOn;
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
+            fragColor = unlit > 1.5 ? vec4(1.0) : vertexColor; // a plain-coloured material leaves the vertex colours out
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -99,12 +100,13 @@ internal sealed class SceneShader : IDisposable
             vec3 worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             float d = dot(n, -lightDir);
-            fragLightFront = unlit > 0.5 ? vec3(1.0) : ambient + lightColor * max(d, 0.0);
-            fragLightBack = unlit > 0.5 ? vec3(1.0) : ambient + lightColor * max(-d, 0.0);
+            bool unshaded = mod(unlit, 2.0) > 0.5;
+            fragLightFront = unshaded ? vec3(1.0) : ambient + lightColor * max(d, 0.0);
+            fragLightBack = unshaded ? vec3(1.0) : ambient + lightColor * max(-d, 0.0);
             float dist = length(worldPos - viewPos);
             fragFog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0) * fogOn;
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
+            fragColor = unlit > 1.5 ? vec4(1.0) : vertexColor; // a plain-coloured material leaves the vertex colours out
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -259,10 +261,10 @@ internal sealed class SceneShader : IDisposable
     /// Like <see cref="ForMaterial"/>, for merged rigid parts, and sends the parts' transforms (in raylib's matrix
     /// layout). Only when <see cref="CanPose"/>.
     /// </summary>
-    public unsafe Shader ForPosed(bool textured, bool solid, bool unlit, bool fog, Vector2 texScale, Vector2 texOffset, Matrix4x4* parts, int count)
+    public unsafe Shader ForPosed(bool textured, bool solid, bool unlit, bool fog, Vector2 texScale, Vector2 texOffset, Matrix4x4* parts, int count, bool plainColour = false)
     {
         var program = (textured ? (solid ? _posedTexturedSolid : null) ?? _posedTextured : (solid ? _posedPlainSolid : null) ?? _posedPlain)!;
-        program.SetMaterial(unlit, fog, texScale, texOffset);
+        program.SetMaterial(unlit, fog, texScale, texOffset, plainColour);
         Rlgl.EnableShader(program.Shader.Id);
         Rlgl.SetUniformMatrices(program.Parts, parts, count);
         return program.Shader;
@@ -273,12 +275,12 @@ internal sealed class SceneShader : IDisposable
     /// test when the surface is <paramref name="solid"/>) and sends the per-material values that changed since
     /// that shader's last draw.
     /// </summary>
-    public Shader ForMaterial(bool textured, bool solid, bool unlit, bool fog, Vector2 texScale, Vector2 texOffset = default)
+    public Shader ForMaterial(bool textured, bool solid, bool unlit, bool fog, Vector2 texScale, Vector2 texOffset = default, bool plainColour = false)
     {
         var program = textured || _plain is null
             ? (solid ? _texturedSolid : null) ?? _textured
             : (solid ? _plainSolid : null) ?? _plain;
-        if (IsOwn) program.SetMaterial(unlit, fog, texScale, texOffset);
+        if (IsOwn) program.SetMaterial(unlit, fog, texScale, texOffset, plainColour);
         return program.Shader;
     }
 
@@ -345,9 +347,10 @@ internal sealed class SceneShader : IDisposable
             _sceneFog = fog;
         }
 
-        public void SetMaterial(bool unlit, bool fog, Vector2 texScale, Vector2 texOffset)
+        /// <param name="plainColour">The material's own colour alone, the mesh's vertex colours left out (sent as 2 added to the unlit switch).</param>
+        public void SetMaterial(bool unlit, bool fog, Vector2 texScale, Vector2 texOffset, bool plainColour = false)
         {
-            float u = unlit ? 1f : 0f;
+            float u = (unlit ? 1f : 0f) + (plainColour ? 2f : 0f);
             if (u != _lastUnlit)
             {
                 _lastUnlit = u;

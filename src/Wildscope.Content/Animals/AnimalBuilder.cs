@@ -57,6 +57,7 @@ public static class AnimalBuilder
         // with the organs showing inside.
         var xray = Material.SeeThrough(new Color(0.55f, 0.9f, 1f), 0.5f, species.Name + " x-ray");
         xray.Unlit = true;
+        xray.PlainColour = true; // the palette's body colour whatever the coat: a tan coat times cyan looked olive
         xray.Fog = false;
 
         var (torso, neckPart, headPart, legParts, parts) = BuildModel(root, meshes, bodyMaterial);

@@ -51,6 +51,7 @@ public static class DinosaurBuilder
         var skin = Material.Lit(Color.White, "dinosaur hide");
         var xray = Material.SeeThrough(new Color(0.55f, 0.9f, 1f), 0.5f, "dinosaur x-ray");
         xray.Unlit = true;
+        xray.PlainColour = true; // the palette's body colour whatever the coat: a tan coat times cyan looked olive
         xray.Fog = false;
 
         var model = root.CreateChild(Model);

@@ -33,6 +33,9 @@ public sealed class Material : IFadeable
     /// <summary>Ignores the light and the ambient colour: the colour is drawn as it is.</summary>
     public bool Unlit { get; set; }
 
+    /// <summary>Drawn in its own colour alone: the mesh's vertex colours (an animal's coat) are left out.</summary>
+    public bool PlainColour { get; set; }
+
     /// <summary>Both faces are drawn (leaves, flags, thin planes seen from either side).</summary>
     public bool DoubleSided { get; set; }
 

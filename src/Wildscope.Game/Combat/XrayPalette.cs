@@ -8,8 +8,8 @@ namespace Wildscope.Game.Combat;
 public enum XrayPalette { Default, RedGreen, BlueYellow }
 
 /// <summary>
-/// The colours of one palette: the see-through body's tint (with its alpha; the coat's own colours are multiplied by
-/// it), each organ, and the outline drawn round every organ. The colour-blind palettes keep the heart apart from the body and the lungs by lightness as well as by hue,
+/// The colours of one palette: the see-through body's colour (with its alpha; drawn as it is, whatever the animal's
+/// coat), each organ, and the outline drawn round every organ. The colour-blind palettes keep the heart apart from the body and the lungs by lightness as well as by hue,
 /// on the axis that kind of colour vision still sees.
 /// </summary>
 public sealed record XrayColours(Color Body, Color Brain, Color Lungs, Color Heart, Color Outline);
@@ -35,9 +35,8 @@ public static class XrayPalettes
         new Color(0.5f, 0.7f, 1f, 0.35f), new Color(1f, 0.72f, 0.1f), new Color(0.08f, 0.12f, 0.45f), new Color(1f, 0.95f, 0.1f),
         Color.Black);
 
-    // Blue-yellow: everything on the red-green axis and on lightness. A dim grey body that recedes (the coat's own
-    // warm colour shows through it, and that colour vision sees it pinkish), charcoal lungs, a vivid red heart and a
-    // magenta brain, outlined in white.
+    // Blue-yellow: everything on the red-green axis and on lightness. A dim grey body that recedes, charcoal lungs,
+    // a vivid red heart and a magenta brain, outlined in white.
     private static readonly XrayColours BlueYellowColours = new(
         new Color(0.55f, 0.62f, 0.62f, 0.3f), new Color(0.95f, 0.2f, 0.7f), new Color(0.1f, 0.1f, 0.1f), new Color(1f, 0.15f, 0.2f),
         Color.White);

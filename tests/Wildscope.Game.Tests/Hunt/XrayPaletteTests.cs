@@ -31,6 +31,8 @@ public sealed class XrayPaletteTests
         {
             Assert.Same(animal.ScopeMaterial, animal.Body!.Material);
             Assert.Equal(colours.Body, animal.ScopeMaterial!.Color);
+            // Drawn in the palette's colour alone: times a tan coat, the default cyan came out olive.
+            Assert.True(animal.ScopeMaterial.PlainColour, "the coat's own colours tint the x-ray body");
             foreach (var (organ, fill) in new[] { (animal.Brain!, colours.Brain), (animal.Lungs!, colours.Lungs), (animal.Heart!, colours.Heart) })
             {
                 Assert.True(organ.ActiveInHierarchy);
