@@ -163,10 +163,22 @@ internal sealed unsafe class UiRenderer : IDisposable
             DrawRuns(tex, cells, dst, color, Cells.Mixed | Cells.Opaque);
             return;
         }
+        // The box the blended pass covers with the whole picture (none when some cells are clear): an opaque cell
+        // wholly inside it is drawn there anyway, so the first pass leaves it out.
+        var box = default(UIRect);
+        if (!cells.AllOpaqueOrClear && !cells.Any)
+        {
+            cells.MixedBox(out int cx0, out int cy0, out int cx1, out int cy1);
+            int tw = tex.Width, th = tex.Height;
+            float sx = dst.Width / tw, sy = dst.Height / th;
+            float x0 = dst.X + ClearCells.Edge(cx0, tw) * sx, x1 = dst.X + ClearCells.Edge(cx1, tw) * sx;
+            float y0 = dst.Y + ClearCells.Edge(cy0, th) * sy, y1 = dst.Y + ClearCells.Edge(cy1, th) * sy;
+            box = new UIRect(MathF.Floor(x0), MathF.Floor(y0), MathF.Ceiling(x1) - MathF.Floor(x0), MathF.Ceiling(y1) - MathF.Floor(y0));
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         if (cells.AllOpaqueOrClear && !cells.Any) DrawWhole(tex, dst, color);
-        else DrawRuns(tex, cells, dst, color, Cells.Opaque, _scissorOn ? new UIRect(-1f, -1f, 1e9f, 1e9f) : _drawnOn);
+        else DrawRuns(tex, cells, dst, color, Cells.Opaque, _scissorOn ? new UIRect(-1f, -1f, 1e9f, 1e9f) : _drawnOn, box);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         if (cells.AllOpaqueOrClear) return;
@@ -175,12 +187,6 @@ internal sealed unsafe class UiRenderer : IDisposable
             DrawRuns(tex, cells, dst, color, Cells.Mixed);
             return;
         }
-        cells.MixedBox(out int cx0, out int cy0, out int cx1, out int cy1);
-        int tw = tex.Width, th = tex.Height;
-        float sx = dst.Width / tw, sy = dst.Height / th;
-        float x0 = dst.X + ClearCells.Edge(cx0, tw) * sx, x1 = dst.X + ClearCells.Edge(cx1, tw) * sx;
-        float y0 = dst.Y + ClearCells.Edge(cy0, th) * sy, y1 = dst.Y + ClearCells.Edge(cy1, th) * sy;
-        var box = new UIRect(MathF.Floor(x0), MathF.Floor(y0), MathF.Ceiling(x1) - MathF.Floor(x0), MathF.Ceiling(y1) - MathF.Floor(y0));
         if (_scissorOn) box = box.Intersect(_scissor);
         if (!box.HasArea) return;
         Raylib.BeginScissorMode((int)MathF.Floor(box.X), (int)MathF.Floor(box.Y), (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
@@ -206,16 +212,18 @@ internal sealed unsafe class UiRenderer : IDisposable
     /// Whether a cell is opaque black lying wholly where the screen is still the opaque black it was cleared to:
     /// drawn without blending it would change nothing (the scope's surround beyond the lens's square).
     /// </summary>
-    private static bool OverBlack(ClearCells cells, int cx, int cy, Cells kinds, UIRect dst, int tw, int th, UIRect drawnOn)
+    /// <remarks>Also true for an opaque cell wholly inside <paramref name="coveredLater"/>, which the blended pass draws whole.</remarks>
+    private static bool OverBlack(ClearCells cells, int cx, int cy, Cells kinds, UIRect dst, int tw, int th, UIRect drawnOn, UIRect coveredLater)
     {
-        if (kinds != Cells.Opaque || !cells.IsBlack(cx, cy)) return false;
+        if (kinds != Cells.Opaque) return false;
         float sx = dst.Width / tw, sy = dst.Height / th;
         float x0 = dst.X + ClearCells.Edge(cx, tw) * sx, x1 = dst.X + ClearCells.Edge(cx + 1, tw) * sx;
         float y0 = dst.Y + ClearCells.Edge(cy, th) * sy, y1 = dst.Y + ClearCells.Edge(cy + 1, th) * sy;
-        return x1 <= drawnOn.X || x0 >= drawnOn.XMax || y1 <= drawnOn.Y || y0 >= drawnOn.YMax;
+        if (coveredLater.HasArea && x0 >= coveredLater.X && x1 <= coveredLater.XMax && y0 >= coveredLater.Y && y1 <= coveredLater.YMax) return true;
+        return cells.IsBlack(cx, cy) && (x1 <= drawnOn.X || x0 >= drawnOn.XMax || y1 <= drawnOn.Y || y0 >= drawnOn.YMax);
     }
 
-    private static void DrawRuns(Texture2D tex, ClearCells cells, UIRect dst, RlColor color, Cells kinds, UIRect drawnOn = default)
+    private static void DrawRuns(Texture2D tex, ClearCells cells, UIRect dst, RlColor color, Cells kinds, UIRect drawnOn = default, UIRect coveredLater = default)
     {
         int tw = tex.Width, th = tex.Height;
         float sx = dst.Width / tw, sy = dst.Height / th;
@@ -226,9 +234,9 @@ internal sealed unsafe class UiRenderer : IDisposable
             int cx = 0;
             while (cx < ClearCells.Grid)
             {
-                if (!Takes(cells, cx, cy, kinds) || OverBlack(cells, cx, cy, kinds, dst, tw, th, drawnOn)) { cx++; continue; }
+                if (!Takes(cells, cx, cy, kinds) || OverBlack(cells, cx, cy, kinds, dst, tw, th, drawnOn, coveredLater)) { cx++; continue; }
                 int start = cx;
-                while (cx < ClearCells.Grid && Takes(cells, cx, cy, kinds) && !OverBlack(cells, cx, cy, kinds, dst, tw, th, drawnOn)) cx++;
+                while (cx < ClearCells.Grid && Takes(cells, cx, cy, kinds) && !OverBlack(cells, cx, cy, kinds, dst, tw, th, drawnOn, coveredLater)) cx++;
                 int tx0 = ClearCells.Edge(start, tw), tx1 = ClearCells.Edge(cx, tw);
                 if (tx1 <= tx0) continue;
                 var src = new Rectangle(tx0, ty0, tx1 - tx0, ty1 - ty0);
