@@ -72,7 +72,7 @@ internal sealed unsafe class UiFonts : IDisposable
 
     private Font Load(string path, int size)
     {
-        var font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+        var font = size == LargeSize ? LoadPadded(path, size, LargePadding) : Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
         // raylib keeps a copy of every glyph's picture for writing text into images on the processor, which the
         // game never does: drawing and measuring read only the atlas, the glyph rectangles and the advances.
         for (int i = 0; i < font.GlyphCount; i++)
@@ -83,6 +83,38 @@ internal sealed unsafe class UiFonts : IDisposable
         font.Texture = CoverageOnly(font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         _loaded.Add(font);
+        return font;
+    }
+
+    /// <summary>
+    /// Atlas texels round each glyph of the large atlas. An outline reaches a eighteenth of the text's size, 80 / 18
+    /// = 4.4 texels of the large atlas, past raylib's usual 4: with 5 the outline shader reads it all inside each
+    /// glyph's quad, so big titles are outlined in one pass instead of eight copies.
+    /// </summary>
+    private const int LargePadding = 5;
+
+    /// <summary>The face at <paramref name="size"/> as <see cref="Raylib.LoadFontEx(string, int, int[], int)"/> makes it, with its own glyph padding.</summary>
+    private static Font LoadPadded(string path, int size, int padding)
+    {
+        int dataSize = 0;
+        byte* data = Raylib.LoadFileData(path, ref dataSize);
+        if (data == null) return Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+        GlyphInfo* glyphs;
+        fixed (int* codepoints = Codepoints) glyphs = Raylib.LoadFontData(data, dataSize, size, codepoints, Codepoints.Length, FontType.Default);
+        Raylib.UnloadFileData(data);
+        if (glyphs == null) return Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, padding, 0);
+        var font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = Codepoints.Length,
+            GlyphPadding = padding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+        };
+        Raylib.UnloadImage(atlas);
         return font;
     }
 
