@@ -252,6 +252,9 @@ public sealed class Tutorial : Component, ITutorialLessons
         count = 4;
         Enabletexts(4);
         SetTouchable(Zoombtn, true);
+        // A scope held on a key or mouse button may have been let go during the two seconds: the player has
+        // zoomed out already, and the lesson must not wait for a second press to let go of.
+        if (!UIcontrol.Scoped) TutorialSteps.AfterScopeOut(this);
     }
 
     public void EnableCrouchbutton()

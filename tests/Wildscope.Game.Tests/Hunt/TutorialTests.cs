@@ -312,6 +312,27 @@ public sealed class TutorialTests
     }
 
     [Fact]
+    public void A_held_scope_let_go_before_the_zoom_out_hint_passes_the_zoom_out_lesson_when_it_comes()
+    {
+        using var hunt = NewPlayer();
+        var player = new TutorialPlayer(hunt.World, TutorialScheme.Keys);
+        var t = player.Tutorial;
+        player.LookAround();
+        player.WaitForStep(2, 5f);
+        player.Fire();
+
+        hunt.Input.Press(Key.Z);
+        hunt.Run(0.5f);
+        hunt.Input.Release(Key.Z);
+        hunt.Run(0.3f);
+        Assert.False(UIcontrol.Scoped);
+        Assert.Equal(4, t.count); // the zoom-out lesson has not been offered yet
+        hunt.Run(2f);
+        Assert.Equal(5, t.count); // offered with the scope already down: the jump lesson follows at once
+        Assert.True(hunt.World.FindIncludingInactive("JumpBtn")!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_slow_finger_drag_counts_by_the_distance_it_has_covered()
     {
         using var hunt = NewPlayer();
