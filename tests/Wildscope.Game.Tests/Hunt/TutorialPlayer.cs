@@ -60,6 +60,14 @@ public sealed class TutorialPlayer(World world, TutorialScheme scheme, float fra
     }
 
     /// <summary>Turns the view by a slow, steady 40 pixels: a few pixels a frame, as a hand moves.</summary>
+    /// <summary>The first lessons as a player takes them: a look around, then the one shot, up to the zoom lesson.</summary>
+    public void ThroughTheShootLesson()
+    {
+        LookAround();
+        WaitForStep(2, 5f);
+        Fire();
+    }
+
     public void LookAround(float pixels = 40f, float perFrame = 2f)
     {
         int frames = (int)MathF.Ceiling(pixels / perFrame);

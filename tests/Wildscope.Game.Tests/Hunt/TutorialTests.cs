@@ -200,9 +200,7 @@ public sealed class TutorialTests
         hunt.World.Input().CursorLocked = true; // the hunt has the pointer, as in the window
         var player = new TutorialPlayer(hunt.World, TutorialScheme.Keys);
         var t = player.Tutorial;
-        player.LookAround();
-        player.WaitForStep(2, 5f);
-        player.Fire();
+        player.ThroughTheShootLesson();
         hunt.Input.Press(Key.Z);
         hunt.Run(2.3f);
         Assert.True(hunt.World.FindIncludingInactive("Hint4")!.ActiveSelf); // ZOOM OUT shows, the scope is held
@@ -271,9 +269,7 @@ public sealed class TutorialTests
         using var hunt = NewPlayer();
         var player = new TutorialPlayer(hunt.World, scheme);
         var t = player.Tutorial;
-        player.LookAround();
-        player.WaitForStep(2, 5f);
-        player.Fire();
+        player.ThroughTheShootLesson();
         player.ZoomInAndOut();
         Assert.Equal(5, t.count);
 
@@ -290,9 +286,7 @@ public sealed class TutorialTests
         using var hunt = NewPlayer();
         var player = new TutorialPlayer(hunt.World, TutorialScheme.Keys);
         var t = player.Tutorial;
-        player.LookAround();
-        player.WaitForStep(2, 5f);
-        player.Fire();
+        player.ThroughTheShootLesson();
         Assert.Equal(3, t.count);
 
         hunt.Input.Press(Key.Z);
@@ -317,9 +311,7 @@ public sealed class TutorialTests
         using var hunt = NewPlayer();
         var player = new TutorialPlayer(hunt.World, TutorialScheme.Keys);
         var t = player.Tutorial;
-        player.LookAround();
-        player.WaitForStep(2, 5f);
-        player.Fire();
+        player.ThroughTheShootLesson();
 
         hunt.Input.Press(Key.Z);
         hunt.Run(0.5f);
