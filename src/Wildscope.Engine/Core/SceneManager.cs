@@ -2,8 +2,8 @@ namespace Wildscope.Engine.Core;
 
 /// <summary>
 /// Registered scene builders, the active scene and scene changes. A change replaces every object of the
-/// active scene except those marked persistent; it takes effect at the end of the frame (immediate loads)
-/// or once a background load has built everything.
+/// active scene except those marked persistent; it takes effect as the next frame begins (immediate loads),
+/// or as the frame after a background load has built everything begins.
 /// </summary>
 public sealed class SceneManager
 {
@@ -58,7 +58,7 @@ public sealed class SceneManager
 
     public bool Exists(string name) => IndexOf(name) >= 0;
 
-    /// <summary>Replaces the active scene at the end of this frame.</summary>
+    /// <summary>Replaces the active scene as the next frame begins.</summary>
     public bool LoadScene(string name)
     {
         if (!Exists(name))
@@ -104,8 +104,8 @@ public sealed class SceneManager
     }
 
     /// <summary>
-    /// Builds the scene a <see cref="LoadScene(string)"/> call queued now, on the calling thread, so that the end of
-    /// the frame only has to switch to it. The window does this on a worker while it opens, since building a scene
+    /// Builds the scene a <see cref="LoadScene(string)"/> call queued now, on the calling thread, so that the next
+    /// frame only has to switch to it. The window does this on a worker while it opens, since building a scene
     /// needs no window; nothing else may use the world until it returns. Does nothing when no load is queued.
     /// </summary>
     public void BuildPendingNow()
@@ -116,7 +116,7 @@ public sealed class SceneManager
         _prebuilt = Build(name);
     }
 
-    /// <summary>The scene <see cref="BuildPendingNow"/> built, until the end of the frame switches to it.</summary>
+    /// <summary>The scene <see cref="BuildPendingNow"/> built, until the next frame switches to it.</summary>
     public Scene? Prebuilt => _prebuilt;
 
     private Scene Build(string name)
@@ -139,7 +139,11 @@ public sealed class SceneManager
         foreach (var root in old.Roots.ToArray()) _world.DestroyImmediate(root);
     }
 
-    internal void ProcessPending()
+    /// <summary>
+    /// At a frame's start: switches to the scene an immediate load asked for, else to a background load's scene
+    /// once it is built and allowed in.
+    /// </summary>
+    internal void SwitchIfDue()
     {
         if (_pendingImmediate is { } name)
         {
@@ -159,35 +163,35 @@ public sealed class SceneManager
             return;
         }
 
-        if (_background is { IsDone: false } op) AdvanceBackground(op);
+        if (_background is { IsDone: false, Built: true, AllowSceneActivation: true } op)
+        {
+            SwitchTo(op.Scene!);
+            op.Progress = 1f;
+            op.IsDone = true;
+        }
     }
 
-    private void AdvanceBackground(SceneLoadOperation op)
+    /// <summary>At a frame's end: one more chunk of a background load's building, while the old scene runs on.</summary>
+    internal void BuildInBackground()
     {
-        if (!op.Built)
+        if (_pendingImmediate is not null || _background is not { IsDone: false, Built: false } op) return;
+        op.Scene ??= new Scene(op.SceneName, IndexOf(op.SceneName));
+        op.Steps ??= _registry[op.Scene.BuildIndex].Builder(_world).GetEnumerator();
+        _building = op.Scene;
+        try
         {
-            op.Scene ??= new Scene(op.SceneName, IndexOf(op.SceneName));
-            op.Steps ??= _registry[op.Scene.BuildIndex].Builder(_world).GetEnumerator();
-            _building = op.Scene;
-            try
+            // One chunk of building per frame: the old scene keeps drawing its loading page meanwhile.
+            if (op.Steps.MoveNext())
             {
-                // One chunk of building per frame: the old scene keeps drawing its loading page meanwhile.
-                if (op.Steps.MoveNext())
-                {
-                    op.StepsTaken++;
-                    op.Progress = MathF.Max(op.Progress, Math.Clamp(op.Steps.Current, 0f, 1f) * 0.9f);
-                    return;
-                }
+                op.StepsTaken++;
+                op.Progress = MathF.Max(op.Progress, Math.Clamp(op.Steps.Current, 0f, 1f) * 0.9f);
+                return;
             }
-            finally { _building = null; }
-            op.Built = true;
-            op.Steps.Dispose();
-            op.Progress = 0.9f;
         }
-        if (!op.AllowSceneActivation) return;
-        SwitchTo(op.Scene!);
-        op.Progress = 1f;
-        op.IsDone = true;
+        finally { _building = null; }
+        op.Built = true;
+        op.Steps.Dispose();
+        op.Progress = 0.9f;
     }
 
     private void SwitchTo(Scene next)

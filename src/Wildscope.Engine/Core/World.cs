@@ -117,7 +117,7 @@ public sealed class World : IDisposable
     public IReadOnlyList<GameObject> Objects => _objects;
     public string? DataDirectory => Options.DataDirectory;
 
-    /// <summary>Raised at the very end of every frame (after destruction and scene changes).</summary>
+    /// <summary>Raised at the very end of every frame (after destruction and a background load's building).</summary>
     public event Action? FrameEnded;
 
     /// <summary>The exit code the game asked to leave with; null while it runs on.</summary>
@@ -282,8 +282,9 @@ public sealed class World : IDisposable
     // ---- the frame -----------------------------------------------------------------------------
 
     /// <summary>
-    /// Runs one frame of <paramref name="unscaledDelta"/> seconds: first-frame hooks, physics ticks from the
-    /// accumulated game time, frame ticks, scheduled calls and routines, late ticks, then end-of-frame work.
+    /// Runs one frame of <paramref name="unscaledDelta"/> seconds: a scene change asked for in the frame before,
+    /// first-frame hooks, physics ticks from the accumulated game time, frame ticks, scheduled calls and
+    /// routines, late ticks, then end-of-frame work.
     /// </summary>
     public void Step(float unscaledDelta)
     {
@@ -293,6 +294,9 @@ public sealed class World : IDisposable
         MakeCurrent();
         Time.BeginFrame(unscaledDelta);
         for (int i = 0; i < _systems.Count; i++) _systems[i].FrameStarting();
+        // A scene comes in as a frame begins, never at a frame's end: the frame drawn after its switch is then
+        // one its objects were started and stepped in, not their state as built.
+        Scenes.SwitchIfDue();
 
         RunStarts();
 
@@ -358,7 +362,7 @@ public sealed class World : IDisposable
                 foreach (var go in gos) DestroyImmediate(go);
             }
         }
-        Scenes.ProcessPending();
+        Scenes.BuildInBackground();
         _objects.RemoveAll(static g => g.IsDestroyed);
         foreach (var s in _systems) s.EndFrame();
         FrameEnded?.Invoke();

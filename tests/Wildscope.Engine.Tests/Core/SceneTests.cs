@@ -91,6 +91,39 @@ public class SceneTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_scene_is_started_and_stepped_in_the_frame_it_comes_in(bool background)
+    {
+        // What the window draws after a frame is that frame's state: a scene switched in after the frame's
+        // ticks would be drawn as built, before any of its objects had started or ticked.
+        using var t = WithScenes();
+        t.World.Scenes.LoadScene("Boot");
+        t.World.Step(0.01f);
+        if (background)
+        {
+            var op = t.World.Scenes.LoadSceneAsync("Big")!;
+            while (!op.IsDone)
+            {
+                t.World.Step(0.01f);
+                Assert.True(op.IsDone == (t.World.Find("Chunk0") is not null), "the scene is in exactly when the load says so");
+            }
+        }
+        else
+        {
+            t.World.Scenes.LoadScene("Big");
+            t.World.Step(0.01f);
+        }
+
+        for (int i = 0; i < 4; i++)
+        {
+            var journal = t.World.Find($"Chunk{i}")!.GetComponent<Recorder>()!.Journal;
+            Assert.Equal([$"chunk{i}.create", $"chunk{i}.enable", $"chunk{i}.start", $"chunk{i}.update", $"chunk{i}.late"],
+                journal.Where(h => !h.EndsWith(".fixed", StringComparison.Ordinal)));
+        }
+    }
+
+    [Theory]
     [InlineData("Nowhere")]
     [InlineData("")]
     public void Unknown_scene_name_is_refused_with_a_logged_reason(string name)

@@ -51,7 +51,7 @@ public sealed class ThemeLevel : IDisposable
         GameScenes.RegisterAll(World);
         Scene = MissionRules.ThemeSceneOf(level);
         Assert.True(World.Scenes.LoadScene(Scene), $"The scene {Scene} of level {level} does not load.");
-        World.Step(Frame); // the load happens at the end of this frame
+        World.Step(Frame); // the load happens as this frame begins
         World.Step(Frame); // first-frame hooks of the scene
         Ui = UIcontrol.Obj ?? throw new InvalidOperationException($"Level {level}: the scene {Scene} has no hunt controller.");
         Info = LevelCatalog.Shipped.Find(level) ?? throw new InvalidOperationException($"Level {level} is not in the level file.");

@@ -91,7 +91,7 @@ public sealed class HuntScene : IDisposable
 
         GameScenes.RegisterAll(World);
         Assert.True(World.Scenes.LoadScene(MissionRules.DesertScene));
-        World.Step(Frame); // the load happens at the end of this frame
+        World.Step(Frame); // the load happens as this frame begins
         World.Step(Frame); // first-frame hooks of the scene
         Ui = UIcontrol.Obj ?? throw new InvalidOperationException("The desert scene has no hunt controller.");
     }

@@ -51,7 +51,7 @@ public sealed class MenuScene : IDisposable
 
         GameScenes.RegisterAll(World);
         Assert.True(World.Scenes.LoadScene(Wildscope.Content.Menu.MenuSceneBuilder.SceneName));
-        World.Step(Frame); // the load happens at the end of this frame
+        World.Step(Frame); // the load happens as this frame begins
         World.Step(Frame); // first-frame hooks of the scene
         Manager = UIManager.Obj ?? throw new InvalidOperationException("The menu scene has no page manager.");
     }
