@@ -77,6 +77,8 @@ public sealed class GameWindow : IDisposable
             _world.Log.Error("No display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or under xvfb-run.");
             return false;
         }
+        // Before the scene build starts, so no thread of ours reads the C library's environment while it changes.
+        string threads = RasteriserThreads.Apply(_world.Settings);
         // The scene the game starts in is built on a worker while the window and its shaders come up: building
         // needs no window, and the two one after the other were most of the wait for the first picture. The
         // world is left alone here until the worker is done.
@@ -108,7 +110,7 @@ public sealed class GameWindow : IDisposable
         _previousClipboard = _world.Clipboard;
         _world.Clipboard = new RaylibClipboard();
         _world.Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Window {_options.Width}x{_options.Height} open ({Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} pixels, DPI scale {Raylib.GetWindowScaleDPI().X:0.##}): {Rlgl.GetVersion()}, scene shader {_shader!.Version}, frame cap {(cap > 0 ? cap.ToString(CultureInfo.InvariantCulture) : "none")}, vsync {(vsync ? "on" : "off")}."));
+            $"Window {_options.Width}x{_options.Height} open ({Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} pixels, DPI scale {Raylib.GetWindowScaleDPI().X:0.##}): {Rlgl.GetVersion()}, scene shader {_shader!.Version}, frame cap {(cap > 0 ? cap.ToString(CultureInfo.InvariantCulture) : "none")}, vsync {(vsync ? "on" : "off")}, {threads}."));
         return true;
     }
 
