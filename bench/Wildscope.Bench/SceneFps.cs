@@ -50,14 +50,15 @@ internal static class SceneFps
             if (!world.Scenes.LoadScene(scene)) return 1;
             var driver = world.CreateObject("SceneFpsDriver");
             world.DontDestroyOnLoad(driver);
-            var viewDriver = driver.AddComponent<ViewDriver>(d => d.View = view);
+            using var threads = ThreadTimes.TryCreate();
+            var viewDriver = driver.AddComponent<ViewDriver>(d => { d.View = view; d.Threads = threads; });
             // Holding Z is the desktop's zoom: the scope stays up for the whole run.
             IReadOnlyList<ScriptedKey> keys = view.Zoom ? [new ScriptedKey("Z", SettleFrames, int.MaxValue)] : [];
             using var window = new GameWindow(world, new WindowOptions { Width = view.Width, Height = view.Height, Frames = view.Frames, MeasureFps = true, ScriptedKeys = keys, ScreenshotPath = view.Screenshot, FixedFrameDelta = view.FixedStep ? 1f / 60f : null, RenderScale = view.RenderScale });
             int code = window.Run();
             if (code == 0)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{view}: {window.Clock.Report(view.Width, view.Height)}; {viewDriver.CpuMillisecondsPerFrame:0.00} ms of processor time per frame over all threads\n{window.Breakdown.Report()}"));
+                    $"{view}: {window.Clock.Report(view.Width, view.Height)}; {viewDriver.CpuMillisecondsPerFrame:0.00} ms of processor time per frame over all threads\n{window.Breakdown.Report()}{(threads?.Report(viewDriver.CpuFrames) is { } byThread ? "\n" + byThread : "")}"));
             return code;
         }
         finally
@@ -167,6 +168,7 @@ internal static class SceneFps
     private sealed class ViewDriver : Component
     {
         public View View = new();
+        public ThreadTimes? Threads;
         private const int MaxWaitFrames = 300;
         private int _frame;
         private bool _reached, _spawned;
@@ -178,6 +180,9 @@ internal static class SceneFps
         /// steady play: on a busy machine it says more about the work a frame costs than its wall time does.
         /// </summary>
         public double CpuMillisecondsPerFrame { get; private set; }
+
+        /// <summary>Frames in the span <see cref="CpuMillisecondsPerFrame"/> is measured over.</summary>
+        public int CpuFrames { get; private set; }
 
         protected override void OnUpdate()
         {
@@ -198,13 +203,16 @@ internal static class SceneFps
             if (!_reached) return;
             if (_cpuFrames == 0 && _frame >= View.Frames / 6)
             {
+                Threads?.Mark();
                 _cpuStart = Environment.CpuUsage.TotalTime;
                 _cpuFrames = _frame;
             }
             else if (_cpuFrames > 0 && _frame == View.Frames)
             {
                 var spent = Environment.CpuUsage.TotalTime - _cpuStart;
-                CpuMillisecondsPerFrame = spent.TotalMilliseconds / Math.Max(1, _frame - _cpuFrames);
+                Threads?.Mark();
+                CpuFrames = Math.Max(1, _frame - _cpuFrames);
+                CpuMillisecondsPerFrame = spent.TotalMilliseconds / CpuFrames;
             }
         }
 
