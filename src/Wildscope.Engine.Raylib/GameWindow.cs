@@ -89,6 +89,10 @@ public sealed class GameWindow : IDisposable
             {
                 _world.Scenes.BuildPendingNow();
                 if (_world.Scenes.Prebuilt is { } scene) GpuResources.Prepare(MeshesOf(scene));
+                // What the build threw away (cut-up meshes, painted pictures, made sounds) is about half of the
+                // managed heap by now. Collected and handed back here, before the first frame's drawing makes the
+                // driver's own memory, it never adds to the game's peak; the hunt makes next to no garbage later.
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             }
             catch (Exception e) { buildFault = ExceptionDispatchInfo.Capture(e); }
         }, SceneBuildStack)
@@ -227,6 +231,7 @@ public sealed class GameWindow : IDisposable
             float dt = _options.FixedFrameDelta ?? MathF.Min(Raylib.GetFrameTime(), _options.MaxFrameDelta);
             SyncScreenSize();
             _world.Step(dt < 0f || !float.IsFinite(dt) ? 0f : dt);
+            CollectAfterSceneChange();
 
             bool last = budget is { } b && _frame + 1 >= b;
             long t1 = Stopwatch.GetTimestamp();
@@ -257,6 +262,22 @@ public sealed class GameWindow : IDisposable
         Clock.EndAllocations();
         if (_options.MeasureFps) MeasureEmptyFrames(budget ?? 600);
         return 0;
+    }
+
+    private Scene? _steppedScene;
+
+    /// <summary>
+    /// A scene switched to mid-game leaves the old scene's objects and its own build's garbage behind: collected and
+    /// handed back before its first frame is drawn, so the new scene's peak does not stand on them. The scene the
+    /// window opens on was collected by its build worker already.
+    /// </summary>
+    private void CollectAfterSceneChange()
+    {
+        var active = _world.Scenes.Active;
+        if (ReferenceEquals(active, _steppedScene)) return;
+        bool opening = _steppedScene is null;
+        _steppedScene = active;
+        if (!opening) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>How long the player waited for the first picture, counted from the process's start.</summary>
