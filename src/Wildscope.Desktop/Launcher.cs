@@ -65,6 +65,7 @@ internal static class Launcher
         using var analytics = world.Analytics(); // writes out the queued analytics events when the run ends
         using var crashGuard = CrashGuard.Install(world, stderr); // unhandled exceptions become crash reports
         world.Log.Info($"{AppInfo.ProductName} {AppInfo.Version} starting; data in '{dataDir}'.");
+        StartupProfile.FolderMade(); // a first launch's folder is there now: its start is recorded for the next one
         GameScenes.RegisterAll(world);
         // A scripted or headless run has nobody to answer the first launch's consent dialog, and keeps its window as asked.
         bool scripted = cl.Headless || cl.Clicks.Count > 0 || cl.Screenshot is not null || cl.HeldKeys.Count > 0 || cl.Frames is not null || cl.MeasureFps;

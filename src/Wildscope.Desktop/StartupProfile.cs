@@ -38,21 +38,48 @@ internal static class StartupProfile
         return (DataPaths.ResolveDataDirectory(dataDir, env), $"startup-{kind}.jitprofile");
     }
 
+    /// <summary>The record of a launch whose data folder did not exist yet when it started.</summary>
+    private static (string Folder, string File)? _waiting;
+
     /// <summary>
     /// Starts recording (and replaying the last record) for a launch with <paramref name="args"/>. Only into a data
-    /// folder that is already there: the very first launch makes its folders later, where the game decides to.
+    /// folder that is already there: the very first launch makes its folders later, where the game decides to, and
+    /// starts recording then (<see cref="FolderMade"/>).
     /// </summary>
     public static void Begin(string[] args)
     {
         try
         {
-            if (For(args) is not { } record || !Directory.Exists(record.Folder)) return;
-            ProfileOptimization.SetProfileRoot(record.Folder);
-            ProfileOptimization.StartProfile(record.File);
+            if (For(args) is not { } record) return;
+            if (Directory.Exists(record.Folder)) Start(record);
+            else _waiting = record;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             // A folder that cannot be read: the launch goes on without the head start.
         }
+    }
+
+    /// <summary>
+    /// The first launch into a new data folder, once the game has made the folder: it has no record to replay, but
+    /// records the rest of its start, so that the second launch already gets the head start.
+    /// </summary>
+    public static void FolderMade()
+    {
+        if (_waiting is not { } record || !Directory.Exists(record.Folder)) return;
+        _waiting = null;
+        try
+        {
+            Start(record);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+        }
+    }
+
+    private static void Start((string Folder, string File) record)
+    {
+        ProfileOptimization.SetProfileRoot(record.Folder);
+        ProfileOptimization.StartProfile(record.File);
     }
 }

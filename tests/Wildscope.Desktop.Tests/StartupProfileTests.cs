@@ -39,4 +39,16 @@ public class StartupProfileTests
         Assert.True(headless.WaitForExit(TimeSpan.FromMinutes(2)), headless.Output);
         Assert.Empty(Directory.GetFiles(Path.Combine(headless.Folder, "data"), "*.jitprofile"));
     }
+
+    [DisplayFact]
+    public void The_first_launch_into_a_new_data_folder_leaves_a_record_too()
+    {
+        using var window = GameProcess.StartWithSettings(null, null, newPlayer: true, "--level", "2", "--frames", "2");
+        // A new player's run starts without a data folder: the game makes it.
+        Assert.True(window.WaitForExit(TimeSpan.FromMinutes(2)), window.Output);
+        Assert.Equal(0, window.ExitCode);
+        string data = Path.Combine(window.Folder, "data");
+        Assert.True(new FileInfo(Path.Combine(data, "startup-level.jitprofile")) is { Exists: true, Length: > 0 },
+            "no record after the first launch:\n" + string.Join("\n", Directory.GetFiles(data)));
+    }
 }
