@@ -45,6 +45,21 @@ internal sealed class ClearCells
 
     private int _mixedX0, _mixedY0, _mixedX1, _mixedY1;
 
+    /// <summary>
+    /// The largest block of opaque cells, columns <paramref name="x0"/> to <paramref name="x1"/> - 1 and rows
+    /// <paramref name="y0"/> to <paramref name="y1"/> - 1 (all zero when no cell is opaque): drawn untinted or in an
+    /// opaque tint, the picture hides everything under that block.
+    /// </summary>
+    public void OpaqueBox(out int x0, out int y0, out int x1, out int y1)
+    {
+        x0 = _opaqueX0;
+        y0 = _opaqueY0;
+        x1 = _opaqueX1;
+        y1 = _opaqueY1;
+    }
+
+    private int _opaqueX0, _opaqueY0, _opaqueX1, _opaqueY1;
+
     public bool IsOpaque(int cx, int cy) => _opaque[cy * Grid + cx];
 
     /// <summary>Whether every texel the cell reads is opaque black, whatever tint it is drawn in.</summary>
@@ -105,5 +120,36 @@ internal sealed class ClearCells
             }
         AllOpaqueOrClear = bx1 == 0;
         (_mixedX0, _mixedY0, _mixedX1, _mixedY1) = AllOpaqueOrClear ? (0, 0, 0, 0) : (bx0, by0, bx1, by1);
+        FindOpaqueBox(w, h);
+    }
+
+    /// <summary>The opaque block covering the most texels, tried over every block of the grid (a few thousand, once per version).</summary>
+    private void FindOpaqueBox(int w, int h)
+    {
+        (_opaqueX0, _opaqueY0, _opaqueX1, _opaqueY1) = (0, 0, 0, 0);
+        if (!AnyOpaque) return;
+        // Opaque cells in each column from row 0 down to a row, so a block is checked by its columns alone.
+        Span<int> below = stackalloc int[(Grid + 1) * Grid];
+        for (int cx = 0; cx < Grid; cx++)
+            for (int cy = 0; cy < Grid; cy++)
+                below[(cy + 1) * Grid + cx] = below[cy * Grid + cx] + (_opaque[cy * Grid + cx] ? 1 : 0);
+        long best = 0;
+        for (int y0 = 0; y0 < Grid; y0++)
+            for (int y1 = y0 + 1; y1 <= Grid; y1++)
+            {
+                int rows = y1 - y0;
+                long texelRows = Edge(y1, h) - Edge(y0, h);
+                // Runs of columns opaque over all these rows.
+                int start = -1;
+                for (int cx = 0; cx <= Grid; cx++)
+                {
+                    bool full = cx < Grid && below[y1 * Grid + cx] - below[y0 * Grid + cx] == rows;
+                    if (full && start < 0) start = cx;
+                    if (full || start < 0) continue;
+                    long area = (Edge(cx, w) - Edge(start, w)) * texelRows;
+                    if (area > best) (best, _opaqueX0, _opaqueY0, _opaqueX1, _opaqueY1) = (area, start, y0, cx, y1);
+                    start = -1;
+                }
+            }
     }
 }

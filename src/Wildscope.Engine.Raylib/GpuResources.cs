@@ -180,6 +180,15 @@ internal sealed unsafe class GpuResources : IDisposable
         t.Target.Texture = copy;
     }
 
+    /// <summary>Records whether every texel of the render texture's picture, as its camera last drew it, is wholly opaque.</summary>
+    public void SetOpaque(Rendering.RenderTexture rt, bool opaque)
+    {
+        if (rt.BackendHandle is GpuTarget t) t.Opaque = opaque;
+    }
+
+    /// <summary>Whether the render texture holds a picture with no texel that lets anything under it show (see <see cref="SetOpaque"/>).</summary>
+    public static bool IsOpaque(Rendering.RenderTexture rt) => rt.BackendHandle is GpuTarget { Opaque: true } t && t.Version == rt.Version;
+
     /// <summary>
     /// The render texture's picture if a camera has drawn into it, for showing on a canvas. Showing it keeps
     /// it: a texture drawn once (a map's ground) is shown long after its camera last drew.
@@ -359,6 +368,9 @@ internal sealed class GpuTarget
 
     /// <summary>Only the picture is left: its framebuffer (with the depth buffer) was freed.</summary>
     public bool Frozen;
+
+    /// <summary>No texel of the last drawn picture lets anything under it show.</summary>
+    public bool Opaque;
 
     public void Unload()
     {

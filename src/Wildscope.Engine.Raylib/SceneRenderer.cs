@@ -66,6 +66,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int VerticesLastFrame { get; private set; }
     private readonly List<Rendering.RenderTexture> _shown = new();
 
+    /// <summary>Whether the camera being drawn has drawn anything that lets what is under it show through (a see-through mesh, a bar).</summary>
+    private bool _anySeeThrough;
+
     /// <summary>Draws every camera that renders into a texture something shows; call before the screen pass.</summary>
     public void RenderTextures(World world)
     {
@@ -86,8 +89,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var target = _gpu.Target(rt);
             Raylib.BeginTextureMode(target);
             _fresh = false;
+            _anySeeThrough = false;
             DrawCamera(world, cam, rt.Width, rt.Height, 1f, 1f, cam.PixelRect);
             Raylib.EndTextureMode();
+            // Cleared to an opaque colour and drawn over only with opaque surfaces, every texel is left opaque: the
+            // interface may count the picture as hiding whatever lies under it.
+            _gpu.SetOpaque(rt, cam.Clear == CameraClear.SolidColor && cam.Background.A8 == 255 && !_anySeeThrough
+                && cam.PixelRect.X <= 0f && cam.PixelRect.Y <= 0f && cam.PixelRect.XMax >= rt.Width && cam.PixelRect.YMax >= rt.Height);
             if (cam.DrawOnce)
             {
                 cam.Enabled = false;
@@ -518,6 +526,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void AddSeeThrough(DrawItem item)
     {
+        _anySeeThrough = true;
         if (_seeCount == _see.Length) Array.Resize(ref _see, _see.Length * 2);
         _see[_seeCount++] = item;
     }
@@ -533,6 +542,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[0].Texture = m.Texture is { } pic ? _gpu.Texture(pic) : _white;
         bool solid = SolidSurface.Is(m, gpu.OpaqueColours, m.Texture is { } t && GpuResources.IsOpaque(t));
         Blend(!solid);
+        _anySeeThrough |= !solid;
         _material.Shader = _shader.ForMaterial(m.Texture is not null, solid, m.Unlit, m.Fog, m.TextureScale, m.TextureOffset, m.PlainColour);
         // A mirroring transform (negative scale) turns the winding round, so the other side is culled.
         bool mirrored = Det3(model) < 0f;
@@ -619,6 +629,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _material.Maps[0].Texture = m.Texture is { } pic ? _gpu.Texture(pic) : _white;
             bool solid = SolidSurface.Is(m, gpu.OpaqueColours, m.Texture is { } t && GpuResources.IsOpaque(t));
             Blend(!solid);
+            _anySeeThrough |= !solid;
             fixed (Matrix4x4* matrices = _partMatrices)
                 _material.Shader = _shader.ForPosed(m.Texture is not null, solid, m.Unlit, m.Fog, m.TextureScale, m.TextureOffset, matrices, parts.Length, m.PlainColour);
             if (m.DoubleSided) Rlgl.DisableBackfaceCulling();

@@ -30,6 +30,9 @@ internal sealed unsafe class UiRenderer : IDisposable
     private UIRect _drawnOn;
     private UIRect _scissor;
 
+    /// <summary>Whether the picture being drawn is cut by its own clip (not only by the scissor of a piece left to draw).</summary>
+    private bool _clipped;
+
     public UiRenderer(GpuResources gpu, Logger log)
     {
         _gpu = gpu;
@@ -68,17 +71,21 @@ internal sealed unsafe class UiRenderer : IDisposable
         // Grown by a pixel for the cameras' rounding to whole pixels; once anything of the interface is drawn, the
         // whole screen counts as drawn on.
         _drawnOn = new UIRect(stillBlack.X - 1f, stillBlack.Y - 1f, stillBlack.Width + 2f, stillBlack.Height + 2f);
+        FindCovers(list);
         for (int i = 0; i < list.Count; i++)
         {
             var g = list[i];
             if (!g.IsVisible) continue;
             SetClip(g.HasClip, g.ClipRect);
-            switch (g)
+            _clipped = g.HasClip;
+            int pieces = UncoveredPieces(g, i);
+            if (pieces < 0) DrawGraphic(g);
+            for (int p = 0; p < pieces; p++)
             {
-                case UIImage image: DrawImage(image); break;
-                case UIText text: DrawText(text); break;
-                case RenderTextureImage rti: DrawRenderTexture(rti); break;
+                SetClip(true, _pieces[p]);
+                DrawGraphic(g);
             }
+            if (pieces >= 0) SetClip(g.HasClip, g.ClipRect);
             // Right over the focused control's face, so its label and whatever lies above it still draw on top.
             if (g == ring) DrawFocusRing(g.ScreenRect, ui.Focus.RingColor);
             _drawnOn = new UIRect(-1f, -1f, screenW + 2f, screenH + 2f);
@@ -87,6 +94,122 @@ internal sealed unsafe class UiRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
+
+    private void DrawGraphic(UIGraphic g)
+    {
+        switch (g)
+        {
+            case UIImage image: DrawImage(image); break;
+            case UIText text: DrawText(text); break;
+            case RenderTextureImage rti: DrawRenderTexture(rti); break;
+        }
+    }
+
+    // ---- what later pictures hide ---------------------------------------------------------------
+
+    /// <summary>Pictures smaller than this are drawn whole, hidden parts and all: cutting them up saves less than the extra batches cost.</summary>
+    private const float HiddenMinArea = 128f * 128f;
+
+    /// <summary>Opaque parts smaller than this are not looked for under.</summary>
+    private const float CoverMinArea = 64f * 64f;
+
+    private const int MaxPieces = 32, MaxCoversOver = 16;
+
+    /// <summary>The opaque part of each picture in this frame's list that hides what is under it, with its place in the list.</summary>
+    private readonly List<(int Index, UIRect Rect)> _covers = new(64);
+    private readonly UIRect[] _pieces = new UIRect[MaxPieces], _scratch = new UIRect[MaxPieces], _over = new UIRect[MaxCoversOver];
+
+    private void FindCovers(IReadOnlyList<UIGraphic> list)
+    {
+        _covers.Clear();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var g = list[i];
+            if (!g.IsVisible || !OpaquePart(g, out var part)) continue;
+            if (g.HasClip) part = UiCovers.Inside(part.Intersect(ScissorOf(g.ClipRect)));
+            if (part.Width * part.Height >= CoverMinArea) _covers.Add((i, part));
+        }
+    }
+
+    /// <summary>
+    /// The whole pixels that hold only the picture once it is drawn, whatever was there before: where an
+    /// opaque colour or opaque texels are drawn over the screen.
+    /// </summary>
+    private bool OpaquePart(UIGraphic g, out UIRect part)
+    {
+        part = default;
+        switch (g)
+        {
+            case UIImage image when image.Fill == FillMethod.None && image.EffectiveColor.A8 == 255:
+            {
+                var dst = image.GetVisiblePart(out float u0, out float v0, out float u1, out float v1);
+                if (!dst.HasArea) return false;
+                if (image.Sprite is not { } sprite)
+                {
+                    part = UiCovers.Inside(dst);
+                    return part.HasArea;
+                }
+                if (u0 != 0f || v0 != 0f || u1 != 1f || v1 != 1f) return false;
+                var cells = ClearCells.For(sprite);
+                cells.OpaqueBox(out int cx0, out int cy0, out int cx1, out int cy1);
+                if (cx1 <= cx0) return false;
+                int tw = sprite.Width, th = sprite.Height;
+                float sx = dst.Width / tw, sy = dst.Height / th;
+                float x0 = dst.X + ClearCells.Edge(cx0, tw) * sx, x1 = dst.X + ClearCells.Edge(cx1, tw) * sx;
+                float y0 = dst.Y + ClearCells.Edge(cy0, th) * sy, y1 = dst.Y + ClearCells.Edge(cy1, th) * sy;
+                part = UiCovers.Inside(new UIRect(x0, y0, x1 - x0, y1 - y0));
+                return part.HasArea;
+            }
+            case RenderTextureImage rti when !rti.ShowsPart && rti.EffectiveColor.A8 == 255 && rti.Texture is { } rt
+                && GpuResources.IsOpaque(rt) && _gpu.TryGetShown(rt, out _):
+                part = UiCovers.Inside(rti.ScreenRect);
+                return part.HasArea;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>
+    /// How many pieces of <paramref name="g"/> are left to draw (into <see cref="_pieces"/>, each inside its clip)
+    /// once the opaque parts of the pictures after it are taken away; -1 to draw it whole as it is.
+    /// </summary>
+    private int UncoveredPieces(UIGraphic g, int index)
+    {
+        if (_covers.Count == 0 || _covers[^1].Index <= index) return -1;
+        UIRect bounds;
+        switch (g)
+        {
+            case UIImage image when image.Fill != FillMethod.Radial360:
+                bounds = image.GetVisiblePart(out _, out _, out _, out _);
+                break;
+            case RenderTextureImage rti:
+                bounds = rti.ScreenRect;
+                break;
+            default:
+                return -1;
+        }
+        bounds = UiCovers.Around(bounds);
+        if (g.HasClip) bounds = bounds.Intersect(ScissorOf(g.ClipRect));
+        if (bounds.Width * bounds.Height < HiddenMinArea) return -1;
+        int over = 0;
+        foreach (var (at, rect) in _covers)
+        {
+            if (at <= index || !rect.Intersect(bounds).HasArea) continue;
+            if (over == MaxCoversOver) break;
+            _over[over++] = rect;
+        }
+        if (over == 0) return -1;
+        int pieces = UiCovers.Uncovered(bounds, _over.AsSpan(0, over), _pieces, _scratch);
+        if (pieces <= 0) return pieces;
+        // Cut up only where that hides enough: every piece costs its own batch, and the rasteriser's tiles along a
+        // piece's edge are worked for both sides.
+        float left = 0f;
+        for (int p = 0; p < pieces; p++) left += _pieces[p].Width * _pieces[p].Height;
+        return bounds.Width * bounds.Height - left < HiddenMinArea ? -1 : pieces;
+    }
+
+    /// <summary>The pixels a clip rectangle's scissor lets through (as <see cref="SetClip"/> sets it).</summary>
+    private static UIRect ScissorOf(UIRect r) => new(MathF.Floor(r.X), MathF.Floor(r.Y), MathF.Ceiling(r.Width), MathF.Ceiling(r.Height));
 
     /// <summary>
     /// The focus: a crisp rounded ring just outside the control and a soft glow round it, breathing slowly so the
@@ -178,7 +301,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         if (cells.AllOpaqueOrClear && !cells.Any) DrawWhole(tex, dst, color);
-        else DrawRuns(tex, cells, dst, color, Cells.Opaque, _scissorOn ? new UIRect(-1f, -1f, 1e9f, 1e9f) : _drawnOn, box);
+        else DrawRuns(tex, cells, dst, color, Cells.Opaque, _clipped ? new UIRect(-1f, -1f, 1e9f, 1e9f) : _drawnOn, box);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         if (cells.AllOpaqueOrClear) return;

@@ -1,0 +1,71 @@
+using Wildscope.Engine.UI;
+
+namespace Wildscope.Engine.Backend;
+
+/// <summary>
+/// What of an interface picture is left to see once the opaque pictures drawn after it are on: a panel under
+/// an opaque one (the shop's display frame under the gun's picture, the level strip under its cards) need be
+/// drawn only around them. Under software rendering every pixel drawn costs, and a hidden one costs the same.
+/// </summary>
+internal static class UiCovers
+{
+    /// <summary>
+    /// The parts of <paramref name="bounds"/> outside every cover, as rectangles that do not overlap, into
+    /// <paramref name="pieces"/>; their count (0 when the covers hide all of it), or -1 when they would not fit.
+    /// </summary>
+    public static int Uncovered(UIRect bounds, ReadOnlySpan<UIRect> covers, Span<UIRect> pieces, Span<UIRect> scratch)
+    {
+        if (!bounds.HasArea) return 0;
+        if (pieces.Length == 0) return -1;
+        pieces[0] = bounds;
+        int count = 1;
+        foreach (var cover in covers)
+        {
+            if (!cover.HasArea) continue;
+            int next = 0;
+            for (int i = 0; i < count; i++)
+            {
+                var p = pieces[i];
+                var c = p.Intersect(cover);
+                if (!c.HasArea)
+                {
+                    if (!Put(scratch, ref next, p)) return -1;
+                    continue;
+                }
+                // Full-width bands above and below, and the two sides between them.
+                if (!Put(scratch, ref next, new UIRect(p.X, p.Y, p.Width, c.Y - p.Y))
+                    || !Put(scratch, ref next, new UIRect(p.X, c.YMax, p.Width, p.YMax - c.YMax))
+                    || !Put(scratch, ref next, new UIRect(p.X, c.Y, c.X - p.X, c.Height))
+                    || !Put(scratch, ref next, new UIRect(c.XMax, c.Y, p.XMax - c.XMax, c.Height)))
+                    return -1;
+            }
+            if (next > pieces.Length) return -1;
+            scratch[..next].CopyTo(pieces);
+            count = next;
+            if (count == 0) return 0;
+        }
+        return count;
+    }
+
+    private static bool Put(Span<UIRect> into, ref int at, UIRect r)
+    {
+        if (!r.HasArea) return true;
+        if (at == into.Length) return false;
+        into[at++] = r;
+        return true;
+    }
+
+    /// <summary>The whole pixels inside <paramref name="r"/>.</summary>
+    public static UIRect Inside(UIRect r)
+    {
+        float x0 = MathF.Ceiling(r.X), y0 = MathF.Ceiling(r.Y), x1 = MathF.Floor(r.XMax), y1 = MathF.Floor(r.YMax);
+        return x1 > x0 && y1 > y0 ? new UIRect(x0, y0, x1 - x0, y1 - y0) : default;
+    }
+
+    /// <summary>The whole pixels <paramref name="r"/> touches.</summary>
+    public static UIRect Around(UIRect r)
+    {
+        float x0 = MathF.Floor(r.X), y0 = MathF.Floor(r.Y), x1 = MathF.Ceiling(r.XMax), y1 = MathF.Ceiling(r.YMax);
+        return new UIRect(x0, y0, x1 - x0, y1 - y0);
+    }
+}
