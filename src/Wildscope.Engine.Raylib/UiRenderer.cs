@@ -141,25 +141,25 @@ internal sealed unsafe class UiRenderer : IDisposable
         switch (g)
         {
             case UIImage image when image.Fill == FillMethod.None && image.EffectiveColor.A8 == 255:
-            {
-                var dst = image.GetVisiblePart(out float u0, out float v0, out float u1, out float v1);
-                if (!dst.HasArea) return false;
-                if (image.Sprite is not { } sprite)
                 {
-                    part = UiCovers.Inside(dst);
+                    var dst = image.GetVisiblePart(out float u0, out float v0, out float u1, out float v1);
+                    if (!dst.HasArea) return false;
+                    if (image.Sprite is not { } sprite)
+                    {
+                        part = UiCovers.Inside(dst);
+                        return part.HasArea;
+                    }
+                    if (u0 != 0f || v0 != 0f || u1 != 1f || v1 != 1f) return false;
+                    var cells = ClearCells.For(sprite);
+                    cells.OpaqueBox(out int cx0, out int cy0, out int cx1, out int cy1);
+                    if (cx1 <= cx0) return false;
+                    int tw = sprite.Width, th = sprite.Height;
+                    float sx = dst.Width / tw, sy = dst.Height / th;
+                    float x0 = dst.X + ClearCells.Edge(cx0, tw) * sx, x1 = dst.X + ClearCells.Edge(cx1, tw) * sx;
+                    float y0 = dst.Y + ClearCells.Edge(cy0, th) * sy, y1 = dst.Y + ClearCells.Edge(cy1, th) * sy;
+                    part = UiCovers.Inside(new UIRect(x0, y0, x1 - x0, y1 - y0));
                     return part.HasArea;
                 }
-                if (u0 != 0f || v0 != 0f || u1 != 1f || v1 != 1f) return false;
-                var cells = ClearCells.For(sprite);
-                cells.OpaqueBox(out int cx0, out int cy0, out int cx1, out int cy1);
-                if (cx1 <= cx0) return false;
-                int tw = sprite.Width, th = sprite.Height;
-                float sx = dst.Width / tw, sy = dst.Height / th;
-                float x0 = dst.X + ClearCells.Edge(cx0, tw) * sx, x1 = dst.X + ClearCells.Edge(cx1, tw) * sx;
-                float y0 = dst.Y + ClearCells.Edge(cy0, th) * sy, y1 = dst.Y + ClearCells.Edge(cy1, th) * sy;
-                part = UiCovers.Inside(new UIRect(x0, y0, x1 - x0, y1 - y0));
-                return part.HasArea;
-            }
             case RenderTextureImage rti when !rti.ShowsPart && rti.EffectiveColor.A8 == 255 && rti.Texture is { } rt
                 && GpuResources.IsOpaque(rt) && _gpu.TryGetShown(rt, out _):
                 part = UiCovers.Inside(rti.ScreenRect);

@@ -117,4 +117,45 @@ public class ClearCellsTests
         Assert.True(cells.IsBlack(14, 0));
         Assert.False(cells.IsBlack(8, 8));
     }
+
+    /// <summary>A 64x64 picture, opaque except the texels where <paramref name="clear"/> holds, which are clear.</summary>
+    private static Picture Opaque(Func<int, int, bool> clear)
+    {
+        var p = new Picture("Card", 64, 64);
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++)
+                p.SetPixel(x, y, clear(x, y) ? Color.Clear : new Color(0.8f, 0.5f, 0.2f, 1f));
+        p.MarkChanged();
+        return p;
+    }
+
+    public static TheoryData<string, int, int, int, int> OpaqueBoxes => new()
+    {
+        // Cell c holds texels 4c to 4c + 3 and reads one more on each side.
+        { "opaque", 0, 0, 16, 16 },
+        { "clear", 0, 0, 0, 0 },
+        { "clear left strip", 3, 0, 16, 16 }, // texels 0-7 clear: cell 2 reads texel 7
+        { "clear top strip and right strip", 0, 3, 12, 16 }, // rows 0-7 clear, and columns 52-63: cell 12 reads texel 52
+        { "clear middle", 0, 0, 16, 3 }, // the frame's four sides are 3 cells thick; the top one comes first
+        { "rounded corners", 2, 0, 14, 16 }, // corners of 6 texels leave 2x2 cells in each; the full-height block is found first of two the same size
+    };
+
+    [Theory]
+    [MemberData(nameof(OpaqueBoxes))]
+    public void The_opaque_box_is_the_largest_block_of_opaque_cells(string shape, int x0, int y0, int x1, int y1)
+    {
+        Func<int, int, bool> clear = shape switch
+        {
+            "opaque" => (_, _) => false,
+            "clear" => (_, _) => true,
+            "clear left strip" => (x, _) => x < 8,
+            "clear top strip and right strip" => (x, y) => y < 8 || x >= 52,
+            "clear middle" => (x, y) => x is >= 16 and < 48 && y is >= 16 and < 48,
+            _ => (x, y) => (x < 6 || x >= 58) && (y < 6 || y >= 58),
+        };
+
+        ClearCells.For(Opaque(clear)).OpaqueBox(out int bx0, out int by0, out int bx1, out int by1);
+
+        Assert.Equal((x0, y0, x1, y1), (bx0, by0, bx1, by1));
+    }
 }
