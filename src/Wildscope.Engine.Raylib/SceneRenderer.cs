@@ -121,7 +121,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var low = LowResTarget(lowW, lowH);
         Raylib.BeginTextureMode(low);
         BeginSurface();
+        _coverMargin = 1; // the stretch blends each pixel with its neighbours in the smaller picture
         RenderCameras(world, screenW, screenH, lowW, lowH);
+        _coverMargin = 0;
         Raylib.EndTextureMode();
         Rlgl.Viewport(0, 0, renderW, renderH);
         // A drawn texture's rows are bottom-up: a negative source height turns it upright.
@@ -156,6 +158,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // What the interface lets through, from the bottom-left like the cameras' rectangles.
         var open = ScreenCover.OpenPart(world, screenW, screenH);
         ScreenDrawnOn = open;
+        if (world.FindSystem<Wildscope.Engine.UI.UISystem>() is { } ui) UiCovers.Find(ui.DrawList, _uiCovers);
+        else _uiCovers.Clear();
+        _coverScaleX = sx;
+        _coverScaleY = sy;
+        _coverSurfaceH = renderH;
+        _surfaceW = renderW;
         var openUp = new RectF(open.X, screenH - open.YMax, open.Width, open.Height);
         for (int i = 0; i < _cameras.Count; i++)
         {
@@ -252,6 +260,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool clipped = px.Clipped;
 
         ClearCamera(cam, px, clearDepth);
+        if (cam.Target is null) HideUnderInterface(px);
         // Drawn with the scissor still on when only part of the rectangle shows.
         if (!clipped) Rlgl.DisableScissorTest();
 
@@ -275,6 +284,63 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
         Rlgl.Viewport(0, 0, (int)MathF.Round(surfW * sx), (int)MathF.Round(surfH * sy));
     }
+
+    /// <summary>The opaque parts of this frame's interface, in screen pixels from the top-left.</summary>
+    private readonly List<(int Index, Wildscope.Engine.UI.UIRect Rect)> _uiCovers = new(64);
+    private float _coverScaleX = 1f, _coverScaleY = 1f;
+    private int _coverSurfaceH, _coverMargin;
+
+    /// <summary>
+    /// Marks the pixels the interface will paint over opaquely as nearer than anything, in the depth the camera
+    /// just cleared: nothing it draws there passes the depth test, so the rasteriser shades nothing that would
+    /// not be seen (the 3D view behind the shop's gun picture and the level cards).
+    /// </summary>
+    private void HideUnderInterface(in CameraPixels px)
+    {
+        if (_uiCovers.Count == 0) return;
+        float h = _coverSurfaceH;
+        bool any = false;
+        foreach (var (_, r) in _uiCovers)
+        {
+            // In surface pixels from the bottom-left, inside the camera's part, kept to whole pixels.
+            int x0 = Math.Max(px.X0, (int)MathF.Ceiling(r.X * _coverScaleX) + _coverMargin);
+            int x1 = Math.Min(px.X1, (int)MathF.Floor(r.XMax * _coverScaleX) - _coverMargin);
+            int y0 = Math.Max(px.Y0, (int)MathF.Ceiling(h - r.YMax * _coverScaleY) + _coverMargin);
+            int y1 = Math.Min(px.Y1, (int)MathF.Floor(h - r.Y * _coverScaleY) - _coverMargin);
+            if (x1 <= x0 || y1 <= y0) continue;
+            if (!any)
+            {
+                Rlgl.DrawRenderBatchActive();
+                _savedProjection = Rlgl.GetMatrixProjection();
+                _savedModelView = Rlgl.GetMatrixModelview();
+                Rlgl.Viewport(0, 0, (int)MathF.Round(_surfaceW), _coverSurfaceH);
+                Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+                Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.EnableDepthTest();
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.Begin(DrawMode.Quads);
+                any = true;
+            }
+            float nx0 = x0 * 2f / _surfaceW - 1f, nx1 = x1 * 2f / _surfaceW - 1f;
+            float ny0 = y0 * 2f / h - 1f, ny1 = y1 * 2f / h - 1f;
+            Rlgl.Vertex3f(nx0, ny1, -1f);
+            Rlgl.Vertex3f(nx0, ny0, -1f);
+            Rlgl.Vertex3f(nx1, ny0, -1f);
+            Rlgl.Vertex3f(nx1, ny1, -1f);
+        }
+        if (!any) return;
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(_savedProjection);
+        Rlgl.SetMatrixModelView(_savedModelView);
+    }
+
+    private Matrix4x4 _savedProjection, _savedModelView;
+    private float _surfaceW = 1f;
 
     /// <summary>The camera's view volume, cut to the part of its rectangle that is drawn.</summary>
     private static ViewFrustum FrustumOf(EngineCamera cam, float aspect, in CameraPixels px) => px.Clipped

@@ -9,6 +9,60 @@ namespace Wildscope.Engine.Backend;
 /// </summary>
 internal static class UiCovers
 {
+    /// <summary>Opaque parts smaller than this are not looked for under.</summary>
+    private const float CoverMinArea = 64f * 64f;
+
+    /// <summary>The opaque part of each picture in <paramref name="list"/> that hides what is under it, with its place in the list.</summary>
+    public static void Find(IReadOnlyList<UIGraphic> list, List<(int Index, UIRect Rect)> into)
+    {
+        into.Clear();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var g = list[i];
+            if (!g.IsVisible || !OpaquePart(g, out var part)) continue;
+            if (g.HasClip) part = Inside(part.Intersect(ScissorOf(g.ClipRect)));
+            if (part.Width * part.Height >= CoverMinArea) into.Add((i, part));
+        }
+    }
+
+    /// <summary>
+    /// The whole pixels that hold only the picture once it is drawn, whatever was there before: where an
+    /// opaque colour or opaque texels are drawn over the screen.
+    /// </summary>
+    public static bool OpaquePart(UIGraphic g, out UIRect part)
+    {
+        part = default;
+        switch (g)
+        {
+            case UIImage image when image.Fill == FillMethod.None && image.EffectiveColor.A8 == 255:
+                {
+                    var dst = image.GetVisiblePart(out float u0, out float v0, out float u1, out float v1);
+                    if (!dst.HasArea) return false;
+                    if (image.Sprite is not { } sprite)
+                    {
+                        part = Inside(dst);
+                        return part.HasArea;
+                    }
+                    if (u0 != 0f || v0 != 0f || u1 != 1f || v1 != 1f) return false;
+                    var cells = ClearCells.For(sprite);
+                    cells.OpaqueBox(out int cx0, out int cy0, out int cx1, out int cy1);
+                    if (cx1 <= cx0) return false;
+                    int tw = sprite.Width, th = sprite.Height;
+                    float sx = dst.Width / tw, sy = dst.Height / th;
+                    float x0 = dst.X + ClearCells.Edge(cx0, tw) * sx, x1 = dst.X + ClearCells.Edge(cx1, tw) * sx;
+                    float y0 = dst.Y + ClearCells.Edge(cy0, th) * sy, y1 = dst.Y + ClearCells.Edge(cy1, th) * sy;
+                    part = Inside(new UIRect(x0, y0, x1 - x0, y1 - y0));
+                    return part.HasArea;
+                }
+            case RenderTextureImage rti when !rti.ShowsPart && rti.EffectiveColor.A8 == 255 && rti.Texture is { } rt
+                && GpuResources.IsOpaque(rt):
+                part = Inside(rti.ScreenRect);
+                return part.HasArea;
+            default:
+                return false;
+        }
+    }
+
     /// <summary>
     /// The parts of <paramref name="bounds"/> outside every cover, as rectangles that do not overlap, into
     /// <paramref name="pieces"/>; their count (0 when the covers hide all of it), or -1 when they would not fit.
@@ -68,4 +122,7 @@ internal static class UiCovers
         float x0 = MathF.Floor(r.X), y0 = MathF.Floor(r.Y), x1 = MathF.Ceiling(r.XMax), y1 = MathF.Ceiling(r.YMax);
         return new UIRect(x0, y0, x1 - x0, y1 - y0);
     }
+
+    /// <summary>The pixels a clip rectangle's scissor lets through (as the interface sets it).</summary>
+    public static UIRect ScissorOf(UIRect r) => new(MathF.Floor(r.X), MathF.Floor(r.Y), MathF.Ceiling(r.Width), MathF.Ceiling(r.Height));
 }

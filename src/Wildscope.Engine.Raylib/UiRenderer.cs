@@ -71,7 +71,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         // Grown by a pixel for the cameras' rounding to whole pixels; once anything of the interface is drawn, the
         // whole screen counts as drawn on.
         _drawnOn = new UIRect(stillBlack.X - 1f, stillBlack.Y - 1f, stillBlack.Width + 2f, stillBlack.Height + 2f);
-        FindCovers(list);
+        UiCovers.Find(list, _covers);
         for (int i = 0; i < list.Count; i++)
         {
             var g = list[i];
@@ -110,64 +110,11 @@ internal sealed unsafe class UiRenderer : IDisposable
     /// <summary>Pictures smaller than this are drawn whole, hidden parts and all: cutting them up saves less than the extra batches cost.</summary>
     private const float HiddenMinArea = 128f * 128f;
 
-    /// <summary>Opaque parts smaller than this are not looked for under.</summary>
-    private const float CoverMinArea = 64f * 64f;
-
     private const int MaxPieces = 32, MaxCoversOver = 16;
 
     /// <summary>The opaque part of each picture in this frame's list that hides what is under it, with its place in the list.</summary>
     private readonly List<(int Index, UIRect Rect)> _covers = new(64);
     private readonly UIRect[] _pieces = new UIRect[MaxPieces], _scratch = new UIRect[MaxPieces], _over = new UIRect[MaxCoversOver];
-
-    private void FindCovers(IReadOnlyList<UIGraphic> list)
-    {
-        _covers.Clear();
-        for (int i = 0; i < list.Count; i++)
-        {
-            var g = list[i];
-            if (!g.IsVisible || !OpaquePart(g, out var part)) continue;
-            if (g.HasClip) part = UiCovers.Inside(part.Intersect(ScissorOf(g.ClipRect)));
-            if (part.Width * part.Height >= CoverMinArea) _covers.Add((i, part));
-        }
-    }
-
-    /// <summary>
-    /// The whole pixels that hold only the picture once it is drawn, whatever was there before: where an
-    /// opaque colour or opaque texels are drawn over the screen.
-    /// </summary>
-    private bool OpaquePart(UIGraphic g, out UIRect part)
-    {
-        part = default;
-        switch (g)
-        {
-            case UIImage image when image.Fill == FillMethod.None && image.EffectiveColor.A8 == 255:
-                {
-                    var dst = image.GetVisiblePart(out float u0, out float v0, out float u1, out float v1);
-                    if (!dst.HasArea) return false;
-                    if (image.Sprite is not { } sprite)
-                    {
-                        part = UiCovers.Inside(dst);
-                        return part.HasArea;
-                    }
-                    if (u0 != 0f || v0 != 0f || u1 != 1f || v1 != 1f) return false;
-                    var cells = ClearCells.For(sprite);
-                    cells.OpaqueBox(out int cx0, out int cy0, out int cx1, out int cy1);
-                    if (cx1 <= cx0) return false;
-                    int tw = sprite.Width, th = sprite.Height;
-                    float sx = dst.Width / tw, sy = dst.Height / th;
-                    float x0 = dst.X + ClearCells.Edge(cx0, tw) * sx, x1 = dst.X + ClearCells.Edge(cx1, tw) * sx;
-                    float y0 = dst.Y + ClearCells.Edge(cy0, th) * sy, y1 = dst.Y + ClearCells.Edge(cy1, th) * sy;
-                    part = UiCovers.Inside(new UIRect(x0, y0, x1 - x0, y1 - y0));
-                    return part.HasArea;
-                }
-            case RenderTextureImage rti when !rti.ShowsPart && rti.EffectiveColor.A8 == 255 && rti.Texture is { } rt
-                && GpuResources.IsOpaque(rt) && _gpu.TryGetShown(rt, out _):
-                part = UiCovers.Inside(rti.ScreenRect);
-                return part.HasArea;
-            default:
-                return false;
-        }
-    }
 
     /// <summary>
     /// How many pieces of <paramref name="g"/> are left to draw (into <see cref="_pieces"/>, each inside its clip)
@@ -189,7 +136,7 @@ internal sealed unsafe class UiRenderer : IDisposable
                 return -1;
         }
         bounds = UiCovers.Around(bounds);
-        if (g.HasClip) bounds = bounds.Intersect(ScissorOf(g.ClipRect));
+        if (g.HasClip) bounds = bounds.Intersect(UiCovers.ScissorOf(g.ClipRect));
         if (bounds.Width * bounds.Height < HiddenMinArea) return -1;
         int over = 0;
         foreach (var (at, rect) in _covers)
@@ -208,8 +155,6 @@ internal sealed unsafe class UiRenderer : IDisposable
         return bounds.Width * bounds.Height - left < HiddenMinArea ? -1 : pieces;
     }
 
-    /// <summary>The pixels a clip rectangle's scissor lets through (as <see cref="SetClip"/> sets it).</summary>
-    private static UIRect ScissorOf(UIRect r) => new(MathF.Floor(r.X), MathF.Floor(r.Y), MathF.Ceiling(r.Width), MathF.Ceiling(r.Height));
 
     /// <summary>
     /// The focus: a crisp rounded ring just outside the control and a soft glow round it, breathing slowly so the
