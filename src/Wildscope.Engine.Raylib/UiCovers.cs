@@ -43,7 +43,9 @@ internal static class UiCovers
                         part = Inside(dst);
                         return part.HasArea;
                     }
-                    if (u0 != 0f || v0 != 0f || u1 != 1f || v1 != 1f) return false;
+                    // Only pictures big enough to be drawn by their cells anyway: looking at a picture's texels
+                    // unpacks them, which the window otherwise does only for its upload.
+                    if (u0 != 0f || v0 != 0f || u1 != 1f || v1 != 1f || dst.Width * dst.Height < UiRenderer.SparseMinArea) return false;
                     var cells = ClearCells.For(sprite);
                     cells.OpaqueBox(out int cx0, out int cy0, out int cx1, out int cy1);
                     if (cx1 <= cx0) return false;

@@ -215,7 +215,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     }
 
     /// <summary>Pictures drawn over fewer pixels than this are cheap enough to blend whole.</summary>
-    private const float SparseMinArea = 256f * 256f;
+    internal const float SparseMinArea = 256f * 256f;
 
     /// <summary>
     /// A whole picture drawn by its grid cells. The clear ones are left out: a pixel there would have blended
