@@ -73,6 +73,10 @@ internal sealed class ClearCells
         return cells;
     }
 
+    /// <summary>The cells of <paramref name="picture"/> when they were worked out for its current version; never reads its texels.</summary>
+    public static bool TryGet(Picture picture, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out ClearCells? cells) =>
+        Cache.TryGetValue(picture, out cells) && cells._version == picture.Version;
+
     /// <summary>The first texel column (or row) of cell <paramref name="c"/> along a side of <paramref name="size"/> texels.</summary>
     public static int Edge(int c, int size) => (int)((long)c * size / Grid);
 

@@ -287,6 +287,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>The opaque parts of this frame's interface, in screen pixels from the top-left.</summary>
     private readonly List<(int Index, Wildscope.Engine.UI.UIRect Rect)> _uiCovers = new(64);
+    private const float HideMinArea = 128f * 128f;
     private float _coverScaleX = 1f, _coverScaleY = 1f;
     private int _coverSurfaceH, _coverMargin;
 
@@ -302,11 +303,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool any = false;
         foreach (var (_, r) in _uiCovers)
         {
-            // In surface pixels from the bottom-left, inside the camera's part, kept to whole pixels.
-            int x0 = Math.Max(px.X0, (int)MathF.Ceiling(r.X * _coverScaleX) + _coverMargin);
-            int x1 = Math.Min(px.X1, (int)MathF.Floor(r.XMax * _coverScaleX) - _coverMargin);
-            int y0 = Math.Max(px.Y0, (int)MathF.Ceiling(h - r.YMax * _coverScaleY) + _coverMargin);
-            int y1 = Math.Min(px.Y1, (int)MathF.Floor(h - r.Y * _coverScaleY) - _coverMargin);
+            // A small one saves less than its extra work in the rasteriser (a button of the hunt's controls).
+            if (r.Width * r.Height < HideMinArea) continue;
+            var (x0, y0, x1, y1) = HiddenPixels(r, _coverScaleX, _coverScaleY, _coverSurfaceH, _coverMargin, px.X0, px.Y0, px.X1, px.Y1);
             if (x1 <= x0 || y1 <= y0) continue;
             if (!any)
             {
@@ -338,6 +337,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(_savedProjection);
         Rlgl.SetMatrixModelView(_savedModelView);
     }
+
+    /// <summary>
+    /// The surface pixels (from the bottom-left, <c>x0, y0</c> to <c>x1, y1</c>) wholly inside an interface rectangle
+    /// <paramref name="r"/> (screen pixels from the top-left) at <paramref name="sx"/> by <paramref name="sy"/> surface
+    /// pixels a screen pixel, less <paramref name="margin"/> pixels on each side, and inside the camera's part.
+    /// </summary>
+    internal static (int X0, int Y0, int X1, int Y1) HiddenPixels(Wildscope.Engine.UI.UIRect r, float sx, float sy, int surfaceH, int margin, int px0, int py0, int px1, int py1) => (
+        Math.Max(px0, (int)MathF.Ceiling(r.X * sx) + margin),
+        Math.Max(py0, (int)MathF.Ceiling(surfaceH - r.YMax * sy) + margin),
+        Math.Min(px1, (int)MathF.Floor(r.XMax * sx) - margin),
+        Math.Min(py1, (int)MathF.Floor(surfaceH - r.Y * sy) - margin));
 
     private Matrix4x4 _savedProjection, _savedModelView;
     private float _surfaceW = 1f;

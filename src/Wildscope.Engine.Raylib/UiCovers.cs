@@ -43,10 +43,12 @@ internal static class UiCovers
                         part = Inside(dst);
                         return part.HasArea;
                     }
-                    // Only pictures big enough to be drawn by their cells anyway: looking at a picture's texels
-                    // unpacks them, which the window otherwise does only for its upload.
-                    if (u0 != 0f || v0 != 0f || u1 != 1f || v1 != 1f || dst.Width * dst.Height < UiRenderer.SparseMinArea) return false;
-                    var cells = ClearCells.For(sprite);
+                    if (u0 != 0f || v0 != 0f || u1 != 1f || v1 != 1f) return false;
+                    // Looking at a picture's texels unpacks them: a small one's cells are taken only when the window
+                    // worked them out while its texels were there anyway (see UiRenderer.DrawImage).
+                    ClearCells? cells;
+                    if (dst.Width * dst.Height >= UiRenderer.SparseMinArea) cells = ClearCells.For(sprite);
+                    else if (!ClearCells.TryGet(sprite, out cells)) return false;
                     cells.OpaqueBox(out int cx0, out int cy0, out int cx1, out int cy1);
                     if (cx1 <= cx0) return false;
                     int tw = sprite.Width, th = sprite.Height;

@@ -204,6 +204,10 @@ internal sealed unsafe class UiRenderer : IDisposable
             Raylib.DrawRectangleRec(new Rectangle(dst.X, dst.Y, dst.Width, dst.Height), color);
             return;
         }
+        // A small opaque picture's cells, while its texels are unpacked for its upload: from the next frame on, what
+        // lies under its opaque block is not drawn (see UiCovers).
+        if (color.A == 255 && image.Fill == FillMethod.None && !image.Sprite.HeldAsRuns && !ClearCells.TryGet(image.Sprite, out _))
+            ClearCells.For(image.Sprite);
         if (dst.Width * dst.Height >= SparseMinArea && u0 == 0f && v0 == 0f && u1 == 1f && v1 == 1f
             && ClearCells.For(image.Sprite) is var cells && (cells.Any || (cells.AnyOpaque && color.A == 255)))
         {
@@ -525,18 +529,23 @@ internal sealed unsafe class UiRenderer : IDisposable
             Glyphs = 0;
             foreach (char ch in text)
                 if (!char.IsWhiteSpace(ch) && !char.IsLowSurrogate(ch)) Glyphs++;
-            // One line that cannot wrap (a clock, a count): its bytes go in the last such line's buffer when they fit
-            // it exactly, so a text that changes every second makes no garbage.
-            if (text.AsSpan().IndexOfAny('\n', '\r') < 0 && (float.IsPositiveInfinity(maxWidth) || !text.Contains(' ', StringComparison.Ordinal)))
+            // One line (a clock, a count, a countdown that fits its box): its bytes go in the last such line's buffer
+            // when they fit it exactly, so a text that changes every second makes no garbage. A text that may wrap
+            // is one line when the whole of it fits: breaking it at its spaces would give back the same line.
+            if (text.AsSpan().IndexOfAny('\n', '\r') < 0)
             {
                 int n = Encoding.UTF8.GetByteCount(text);
                 var bytes = _oneLine is { } kept && kept.Length == n + 1 ? kept : new byte[n + 1];
                 Encoding.UTF8.GetBytes(text, bytes);
                 bytes[n] = 0;
                 _oneLine = bytes;
-                Lines.Add(bytes);
-                Widths.Add(Measure(bytes, font, size, spacing));
-                return;
+                float width = Measure(bytes, font, size, spacing);
+                if (float.IsPositiveInfinity(maxWidth) || !text.Contains(' ', StringComparison.Ordinal) || width <= maxWidth + 0.5f)
+                {
+                    Lines.Add(bytes);
+                    Widths.Add(width);
+                    return;
+                }
             }
             foreach (var paragraph in text.Replace("\r", "", StringComparison.Ordinal).Split('\n'))
                 Wrap(paragraph, font, size, spacing, maxWidth);
