@@ -268,7 +268,9 @@ public sealed class raycastfire : Component
     /// <summary>Names the organ under the crosshair; any other hit clears the name, a miss leaves it.</summary>
     private void AimingRay()
     {
-        if (!World.Physics().Raycast(Transform.Position, Transform.Forward, out Updatehit, ShotLength, Layers.DefaultRaycastLayers)) return;
+        // Along the shot's own line, so the name is the organ a shot now would strike: along the muzzle's axis,
+        // which lags the view, it named the heart while the shot went into the lungs.
+        if (!World.Physics().Raycast(Transform.Position, ShotDirection(), out Updatehit, ShotLength, Layers.DefaultRaycastLayers)) return;
         string name = Updatehit.BodyObject.Name;
         string? line = name switch
         {

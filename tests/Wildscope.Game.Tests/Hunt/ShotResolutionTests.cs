@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wildscope.Engine.Core;
 using Wildscope.Engine.Mathematics;
+using Wildscope.Engine.Rendering;
 using Wildscope.Game.Combat;
 using Wildscope.Game.Hunt;
 
@@ -211,6 +212,33 @@ public sealed class ShotResolutionTests
         hunt.Resolver.Transform.Rotation = VectorMath.Euler(-90f, 0f, 0f);
         hunt.World.Step(HuntScene.Frame);
         Assert.Equal("brain", hunt.Ui.BodyText.Text); // a miss leaves the text as it was
+    }
+
+    [Fact]
+    public void The_aiming_ray_names_the_organ_a_shot_would_strike_while_the_gun_lags_the_view()
+    {
+        using var hunt = new HuntScene(level: 4);
+        hunt.FreezeView();
+        hunt.World.Step(HuntScene.Frame);
+        var view = Camera.Main!.Transform;
+        var muzzle = hunt.Resolver.Transform;
+        // A fast turn leaves the gun model a few degrees behind the view: its axis on the heart, the crosshair on the lungs.
+        muzzle.Rotation = view.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, 5f * GameMath.Deg2Rad);
+        var stag = hunt.World.CreateObject("Stag");
+        stag.SetActive(false);
+        stag.AddComponent<AnimController>(a => a.AnimCurrentState = Animstate.Idle);
+        foreach (var (organ, at) in new[] { ("heart", muzzle.Position + muzzle.Forward * 20f), ("lungs", view.Position + view.Forward * 20f) })
+        {
+            var part = stag.CreateChild(organ);
+            part.Transform.Position = at;
+            part.AddComponent<Engine.Physics.BoxCollider>(b => b.Size = new Vector3(0.6f, 0.6f, 0.6f));
+        }
+        stag.SetActive(true);
+        hunt.World.Step(HuntScene.Frame);
+
+        Assert.Equal("lungs", hunt.Ui.BodyText!.Text);
+        Shoot(hunt);
+        Assert.Equal((1, 0), (UIcontrol.NoLungShot, UIcontrol.NoHeartShot)); // the shot went where the name said
     }
 
     // struck name, struck tag, collider tag, collider layer -> zone: the first matching row wins.
