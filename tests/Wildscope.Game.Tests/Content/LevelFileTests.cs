@@ -88,4 +88,30 @@ public sealed class LevelFileTests
         Assert.Contains(levels, l => l.Ride is not null);
         Assert.Equal(AnimalKind.Names.Order(), levels.SelectMany(l => l.Animals).Select(a => a.Species).Distinct().Order());
     }
+
+    /// <summary>The word of each zone a mission can ask for, as the objective line names it.</summary>
+    private static readonly Dictionary<MissionKind, string> ZoneWords = new()
+    {
+        [MissionKind.HeadShot] = "head",
+        [MissionKind.BrainShot] = "brain",
+        [MissionKind.LungShot] = "lung",
+        [MissionKind.HeartShot] = "heart",
+    };
+
+    [Fact]
+    public void Every_objective_line_asks_for_what_its_mission_counts()
+    {
+        // The objective is what the player reads on the level strip and over the hunt: a number there that is not
+        // the mission's leaves him short of a win he believes he has.
+        Assert.All(LevelCatalog.Shipped.Levels, l =>
+        {
+            var numbers = System.Text.RegularExpressions.Regex.Matches(l.Objective, "[0-9]+").Select(m => int.Parse(m.Value, System.Globalization.CultureInfo.InvariantCulture)).ToList();
+            Assert.True(numbers.Count > 0 && numbers[0] == l.Mission.TargetKills, $"level {l.Level}: \"{l.Objective}\" for {l.Mission.TargetKills} kills");
+            var kind = MissionRules.KindOf(l.Mission);
+            if (kind == MissionKind.Plain) return;
+            int zone = MissionRules.ZoneTargetOf(l.Mission);
+            Assert.Contains(ZoneWords[kind], l.Objective, StringComparison.OrdinalIgnoreCase);
+            if (zone != l.Mission.TargetKills) Assert.True(numbers.Skip(1).Contains(zone), $"level {l.Level}: \"{l.Objective}\" for {zone} {ZoneWords[kind]} shots");
+        });
+    }
 }
