@@ -22,7 +22,9 @@ public static class OptionsPageBuilder
     public static OptionsPage Build(GameObject canvas)
     {
         var page = UIFactory.CreateStretched(canvas, OptionsPage.PageName).GameObject;
-        UIFactory.AddImage(page.GetComponent<RectTransform>()!, new Color(0.02f, 0.03f, 0.04f, 0.92f));
+        // Opaque: the page it is opened from (settings, pause) stays on under it, and its bright buttons showed
+        // through a see-through backdrop as ghosts between and behind these cards.
+        UIFactory.AddImage(page.GetComponent<RectTransform>()!, new Color(0.02f, 0.03f, 0.04f, 1f));
         Ui.PageFit.Hold(page, Ui.PageFit.FullPage);
         var options = page.AddComponent<OptionsPage>();
         Header(page, "OPTIONS", options.Close);
