@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Wildscope.Engine.Diagnostics;
 
 public enum LogLevel
@@ -33,7 +35,9 @@ public readonly record struct LogLine(DateTime Time, LogLevel Level, string Text
 /// for crash reports and tests. Safe to call from any thread. The file is not flushed on every line (a hunt that
 /// logged each frame would spend its time in the file system): it is flushed at once after a warning or an error,
 /// and otherwise at most <see cref="FlushInterval"/> after a line was written, by the next line or by
-/// <see cref="FlushIfDue"/>, which the world calls once a frame; disposing flushes what is left.
+/// <see cref="FlushIfDue"/>, which the world calls once a frame; disposing flushes what is left. A line is turned
+/// into the file's bytes by the thread that writes it, so a flush only hands bytes to the file and makes no garbage
+/// on the frame's thread, whichever thread wrote the line.
 /// </summary>
 public sealed class Logger : IDisposable
 {
@@ -47,7 +51,12 @@ public sealed class Logger : IDisposable
     private readonly List<LogLine> _captured = new();
     private int _recentStart;
     private int _recentCount;
-    private StreamWriter? _file;
+    private FileStream? _file;
+
+    /// <summary>The file's bytes of the lines written since the last flush.</summary>
+    private byte[] _pending = new byte[PendingStart];
+    private int _pendingLength;
+    private const int PendingStart = 16 * 1024;
     private readonly Func<TimeSpan> _clock;
     private TimeSpan _lastFlush;
     private bool _unflushed;
@@ -65,7 +74,9 @@ public sealed class Logger : IDisposable
         {
             Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
             RotateIfLarge(filePath);
-            _file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = false };
+            // No buffer of the stream's own (it would be made at the first write, on whichever thread flushed):
+            // the lines wait in this logger's buffer and go out in one write a flush.
+            _file = new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
         }
         catch (IOException e)
         {
@@ -108,14 +119,26 @@ public sealed class Logger : IDisposable
                 if (ToConsole) Console.Error.WriteLine(s);
                 if (_file is not null)
                 {
-                    _file.WriteLine(s);
+                    AddToPending(s);
                     _unflushed = true;
-                    if (level is LogLevel.Warn or LogLevel.Error) FlushFile();
+                    // A burst of lines goes out as it comes rather than growing the buffer.
+                    if (level is LogLevel.Warn or LogLevel.Error || _pendingLength >= PendingStart / 2) FlushFile();
                     else FlushFileIfDue();
                 }
             }
         }
         LineWritten?.Invoke(line);
+    }
+
+    /// <summary>Encodes a line and the line break after it onto the bytes waiting for the file.</summary>
+    private void AddToPending(string text)
+    {
+        string end = Environment.NewLine;
+        int most = Encoding.UTF8.GetMaxByteCount(text.Length + end.Length);
+        if (_pendingLength + most > _pending.Length)
+            Array.Resize(ref _pending, Math.Max(_pending.Length * 2, _pendingLength + most));
+        _pendingLength += Encoding.UTF8.GetBytes(text, _pending.AsSpan(_pendingLength));
+        _pendingLength += Encoding.UTF8.GetBytes(end, _pending.AsSpan(_pendingLength));
     }
 
     /// <summary>Writes buffered lines out to the file when the flush interval has passed since the last flush.</summary>
@@ -143,12 +166,16 @@ public sealed class Logger : IDisposable
         _unflushed = false;
         try
         {
-            _file.Flush();
+            _file.Write(_pending, 0, _pendingLength);
         }
         catch (IOException e)
         {
             // A full disk must not take the game down through its own log; standard error still has the lines.
             Console.Error.WriteLine($"Log file '{FilePath}' cannot be written: {e.Message}");
+        }
+        finally
+        {
+            _pendingLength = 0;
         }
     }
 

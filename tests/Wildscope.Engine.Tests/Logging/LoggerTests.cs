@@ -85,6 +85,64 @@ public sealed class LoggerTests : IDisposable
         Assert.Contains("INFO  last words", OnDisk(), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_due_flush_makes_no_garbage_on_the_frame_thread_whoever_wrote_the_lines(bool writtenElsewhere)
+    {
+        // The world flushes once a frame; a hunt that makes no garbage per frame must not get some from its
+        // log because a start-up worker's line came due in the middle of play.
+        using (var warm = new Logger(toConsole: false, Path.Combine(_folder, "warm.log"), () => _now))
+        {
+            warm.Info("the same path once, so that only the logger's own work is counted below");
+            _now += Logger.FlushInterval;
+            warm.FlushIfDue();
+        }
+        using var log = Open();
+        for (int round = 0; round < 2; round++)
+        {
+            void WriteLines()
+            {
+                log.Info($"sounds ready, round {round}");
+                log.Info(new string('x', 500)); // more text than is turned into bytes on the stack, less than fills a writer
+            }
+            if (writtenElsewhere)
+            {
+                var worker = new Thread(WriteLines);
+                worker.Start();
+                worker.Join();
+            }
+            else WriteLines();
+            _now += Logger.FlushInterval;
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            log.FlushIfDue();
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(0, made);
+            Assert.Contains($"INFO  sounds ready, round {round}", OnDisk(), StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
+    [InlineData(3, 40)]
+    [InlineData(2000, 90)] // a burst many times the buffer
+    [InlineData(4, 70_000)] // single lines longer than the buffer
+    public void Every_line_reaches_the_file_whole_and_in_order(int lines, int length)
+    {
+        var log = Open();
+        var expected = new List<string>();
+        for (int i = 0; i < lines; i++)
+        {
+            string text = $"{i} Été ünd 狩り " + new string((char)('a' + i % 26), length);
+            log.Info(text);
+            expected.Add("INFO  " + text);
+        }
+        log.Dispose();
+        var written = OnDisk().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(expected, written.Select(l => l[24..])); // after the time stamp
+    }
+
     [Fact]
     public void A_running_world_flushes_its_log_at_the_interval_without_further_lines()
     {
