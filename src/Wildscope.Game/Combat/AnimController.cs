@@ -84,7 +84,7 @@ public sealed partial class AnimController : Component
     private AudioSource? _voice;
     private bool _removed;
 
-    public static readonly Color BarGreen = new(0.2f, 0.85f, 0.2f);
+    public static readonly Color BarGreen = QuarryHealth.BarGreen;
     public static readonly Color BarRed = QuarryHealth.BarRed;
 
     protected override void OnStart()
@@ -103,12 +103,8 @@ public sealed partial class AnimController : Component
             hunt.AllAnimalList.Add(GameObject);
         }
 
-        if (Health is not null)
-        {
-            Health.Transform.SetParent(null, keepWorld: true);
-            if (HealthBar is not null) HealthBar.Color = BarGreen;
-            Health.SetActive(false);
-        }
+        QuarryHealth.DetachBar(Health, HealthBar);
+        Health?.SetActive(false);
 
         if (Target is null && World.FindWithTag("Player") is { } player) Target = player;
 
@@ -198,10 +194,8 @@ public sealed partial class AnimController : Component
 
         if (Agent is not null && Waypoints[WaypointIndex] is { IsDestroyed: false } next)
         {
-            Agent.Enabled = true;
-            Agent.IsStopped = false;
             Agent.StoppingDistance = 0f;
-            Agent.SetDestination(next.Transform.Position);
+            QuarryMoves.HeadFor(Agent, next.Transform.Position);
         }
 
         if (HuntSession.Current.BulletHit && !isbulletHit)
@@ -225,31 +219,23 @@ public sealed partial class AnimController : Component
         switch (AnimCurrentState)
         {
             case Animstate.Attack:
-                Face(Target.Transform.Position);
+                QuarryMoves.Face(Transform, Target.Transform.Position);
                 if (Agent is not null) Agent.Enabled = false;
                 break;
             case Animstate.Run:
-                Face(Target.Transform.Position);
+                QuarryMoves.Face(Transform, Target.Transform.Position);
                 if (Agent is not null)
                 {
-                    Agent.Enabled = true;
-                    Agent.IsStopped = false;
                     // It comes up to the hunter and stands its ground in front of him, in sight and in reach of
                     // his gun: run into his own place it shoved him about, off a moving sled's deck too.
                     Agent.StoppingDistance = ChaseStandOff;
-                    Agent.SetDestination(Target.Transform.Position);
+                    QuarryMoves.HeadFor(Agent, Target.Transform.Position);
                 }
                 break;
             default:
                 CheckWayPoint();
                 break;
         }
-    }
-
-    private void Face(Vector3 point)
-    {
-        Vector3 flat = (point - Transform.Position).Flat();
-        if (flat.LengthSquared() > 1e-6f) Transform.Rotation = VectorMath.LookRotation(flat);
     }
 
     /// <summary>Damage from the shot resolver. The first hit of the hunt raises the alarm that makes every animal flee.</summary>
@@ -302,14 +288,8 @@ public sealed partial class AnimController : Component
     /// <summary>Plays the death animation; counts nothing.</summary>
     public void DeathAnim()
     {
-        if (Anim is not null)
-        {
-            Anim.Enabled = true;
-            Anim.Rebind();
-        }
         AnimCurrentState = Animstate.Die;
-        Anim?.SetTrigger(TriggerOf(Animstate.Die));
-        if (Agent is not null) Agent.Enabled = false;
+        QuarryMoves.PlayDeath(Anim, Agent);
     }
 
     /// <summary>
@@ -336,14 +316,7 @@ public sealed partial class AnimController : Component
         if (Anim is not null) Anim.Enabled = istrue;
     }
 
-    private void PlaceHealthBar()
-    {
-        if (Perspectivecam is null || Orthographiccam is null) return;
-        Vector3 p = (Health_posi ?? GameObject).Transform.Position;
-        Vector3 q = WorldToNormalizedViewportPoint(Perspectivecam, p);
-        Vector3 r = NormalizedViewportToWorldPoint(Orthographiccam, q);
-        if (Health is not null && !Health.IsDestroyed) Health.Transform.Position = r;
-    }
+    private void PlaceHealthBar() => QuarryHealth.PlaceBar(Health, (Health_posi ?? GameObject).Transform.Position, Perspectivecam, Orthographiccam);
 
     public Vector3 WorldToNormalizedViewportPoint(Camera camera, Vector3 point) => ViewportDepth.WorldToNormalizedViewportPoint(camera, point);
 

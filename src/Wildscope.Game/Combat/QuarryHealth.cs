@@ -13,8 +13,29 @@ namespace Wildscope.Game.Combat;
 /// </summary>
 public static class QuarryHealth
 {
+    /// <summary>The bar's colour at start.</summary>
+    public static readonly Color BarGreen = new(0.2f, 0.85f, 0.2f);
+
     /// <summary>The bar's colour from half health down.</summary>
     public static readonly Color BarRed = new(0.9f, 0.1f, 0.1f);
+
+    /// <summary>At start: the bar leaves the quarry (it is placed over it on screen each frame instead), painted green.</summary>
+    public static void DetachBar(GameObject? bar, SpriteBar? fill)
+    {
+        if (bar is null) return;
+        bar.Transform.SetParent(null, keepWorld: true);
+        if (fill is not null) fill.Color = BarGreen;
+    }
+
+    /// <summary>
+    /// Puts the bar where the bar camera draws it over <paramref name="anchor"/> as the view camera sees that point,
+    /// at the same depth, so that it sorts by the quarry's distance.
+    /// </summary>
+    public static void PlaceBar(GameObject? bar, Vector3 anchor, Camera? view, Camera? barCamera)
+    {
+        if (view is null || barCamera is null || bar is null || bar.IsDestroyed) return;
+        bar.Transform.Position = ViewportDepth.NormalizedViewportToWorldPoint(barCamera, ViewportDepth.WorldToNormalizedViewportPoint(view, anchor));
+    }
 
     /// <summary>Takes <paramref name="damage"/> off <paramref name="health"/> (of 100); the share of full health left, 0 or less when dead.</summary>
     public static float Wound(ref float health, float damage)

@@ -124,11 +124,7 @@ public sealed class DinoBehavior : Component
             Perspectivecam = hunt.MainCam;
             Orthographiccam = hunt.HealthCam;
         }
-        if (Health is not null)
-        {
-            Health.Transform.SetParent(null, keepWorld: true);
-            if (HealthBar is not null) HealthBar.Color = AnimController.BarGreen;
-        }
+        QuarryHealth.DetachBar(Health, HealthBar);
         if (Target is null && World.FindWithTag("Player") is { } player) Target = player;
         Transform.SetParent(null, keepWorld: true);
     }
@@ -254,17 +250,12 @@ public sealed class DinoBehavior : Component
         switch (DinoCurrentState)
         {
             case Dinostate.Attack:
-                Face(Target.Transform.Position);
+                QuarryMoves.Face(Transform, Target.Transform.Position);
                 if (Agent is not null) Agent.IsStopped = true;
                 break;
             case Dinostate.Run:
-                Face(Target.Transform.Position);
-                if (Agent is not null)
-                {
-                    Agent.Enabled = true;
-                    Agent.IsStopped = false;
-                    Agent.SetDestination(Target.Transform.Position);
-                }
+                QuarryMoves.Face(Transform, Target.Transform.Position);
+                if (Agent is not null) QuarryMoves.HeadFor(Agent, Target.Transform.Position);
                 break;
             default:
                 CheckWayPoint();
@@ -280,17 +271,7 @@ public sealed class DinoBehavior : Component
         if (Waypoints[WaypointIndex] is { } w && Vector3.Distance(Transform.Position, w.Transform.Position) < WaypointReachDistance)
             WaypointIndex = (WaypointIndex + 1) % Waypoints.Count;
         if (Agent is not null && Waypoints[WaypointIndex] is { IsDestroyed: false } next)
-        {
-            Agent.Enabled = true;
-            Agent.IsStopped = false;
-            Agent.SetDestination(next.Transform.Position);
-        }
-    }
-
-    private void Face(Vector3 point)
-    {
-        Vector3 flat = (point - Transform.Position).Flat();
-        if (flat.LengthSquared() > 1e-6f) Transform.Rotation = VectorMath.LookRotation(flat);
+            QuarryMoves.HeadFor(Agent, next.Transform.Position);
     }
 
     /// <summary>Distance from the dinosaur to the player.</summary>
@@ -328,14 +309,8 @@ public sealed class DinoBehavior : Component
     /// <summary>Plays the death animation; counts nothing. The final bullet calls it on impact.</summary>
     public void DeathAnim()
     {
-        if (Anim is not null)
-        {
-            Anim.Enabled = true;
-            Anim.Rebind();
-        }
         DinoCurrentState = Dinostate.Die;
-        Anim?.SetTrigger(TriggerOf(Dinostate.Die));
-        if (Agent is not null) Agent.Enabled = false;
+        QuarryMoves.PlayDeath(Anim, Agent);
         ShowAndHideBoadyParts(false);
     }
 
@@ -403,12 +378,7 @@ public sealed class DinoBehavior : Component
 
     private void PaintXray() => _xrayLook.Paint(World, ScopeMaterial, Brain, Lungs, Heart);
 
-    private void PlaceHealthBar()
-    {
-        if (Perspectivecam is null || Orthographiccam is null || Health is null || Health.IsDestroyed) return;
-        Vector3 p = (Health_posi ?? GameObject).Transform.Position;
-        Health.Transform.Position = NormalizedViewportToWorldPoint(Orthographiccam, WorldToNormalizedViewportPoint(Perspectivecam, p));
-    }
+    private void PlaceHealthBar() => QuarryHealth.PlaceBar(Health, (Health_posi ?? GameObject).Transform.Position, Perspectivecam, Orthographiccam);
 
     public Vector3 WorldToNormalizedViewportPoint(Camera camera, Vector3 point) => ViewportDepth.WorldToNormalizedViewportPoint(camera, point);
 
