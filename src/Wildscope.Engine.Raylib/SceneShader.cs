@@ -6,8 +6,8 @@ namespace Wildscope.Engine.Backend;
 /// <summary>
 /// Our shader for lit meshes: a directional light plus the ambient colour, vertex colours times the
 /// material colour and texture, and linear distance fog, lit and fogged per vertex; built twice, with and
-/// without the texture lookup. GLSL 330 first, GLSL 100 where only that compiles, and raylib's own shader
-/// (no light, no fog) if neither does.
+/// without the texture lookup. GLSL 330 first, the same shaders in GLSL 100's words where only that compiles,
+/// and raylib's own shader (no light, no fog) if neither does.
 /// </summary>
 internal sealed class SceneShader : IDisposable
 {
@@ -74,64 +74,24 @@ internal sealed class SceneShader : IDisposable
         }
         """;
 
-    private const string Vertex100 = """
-        #version 100
-        attribute vec3 vertexPosition;
-        attribute vec2 vertexTexCoord;
-        attribute vec3 vertexNormal;
-        attribute vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 viewPos;
-        uniform vec2 fogRange;
-        uniform float unlit;
-        uniform float fogOn;
-        varying vec2 fragTexCoord;
-        varying vec4 fragColor;
-        varying vec3 fragLightFront;
-        varying vec3 fragLightBack;
-        varying float fragFog;
-        void main()
-        {
-            vec3 worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
-            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            float d = dot(n, -lightDir);
-            bool unshaded = mod(unlit, 2.0) > 0.5;
-            fragLightFront = unshaded ? vec3(1.0) : ambient + lightColor * max(d, 0.0);
-            fragLightBack = unshaded ? vec3(1.0) : ambient + lightColor * max(-d, 0.0);
-            float dist = length(worldPos - viewPos);
-            fragFog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0) * fogOn;
-            fragTexCoord = vertexTexCoord;
-            fragColor = unlit > 1.5 ? vec4(1.0) : vertexColor; // a plain-coloured material leaves the vertex colours out
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+    /// <summary>The vertex shader in GLSL 100: inputs are attributes, outputs varyings.</summary>
+    private static readonly string Vertex100 = InGlsl100(Vertex330, "attribute");
 
-    private const string Fragment100 = """
-        #version 100
-        precision mediump float;
-        varying vec2 fragTexCoord;
-        varying vec4 fragColor;
-        varying vec3 fragLightFront;
-        varying vec3 fragLightBack;
-        varying float fragFog;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 fogColor;
-        uniform vec2 texScale;
-        uniform vec2 texOffset;
-        void main()
-        {
-            vec4 base = texture2D(texture0, fragTexCoord * texScale + texOffset) * colDiffuse * fragColor;
-            if (base.a < 0.02) discard;
-            vec3 light = gl_FrontFacing ? fragLightBack : fragLightFront;
-            gl_FragColor = vec4(mix(base.rgb * light, fogColor, fragFog), base.a);
-        }
-        """;
+    /// <summary>
+    /// The fragment shader in GLSL 100: inputs are varyings, floats are given a precision, the colour goes to
+    /// gl_FragColor and textures are read with texture2D.
+    /// </summary>
+    private static readonly string Fragment100 = InGlsl100(Fragment330, "varying")
+        .Replace("#version 100", "#version 100\nprecision mediump float;", StringComparison.Ordinal)
+        .Replace("varying vec4 finalColor;\n", "", StringComparison.Ordinal)
+        .Replace("finalColor", "gl_FragColor", StringComparison.Ordinal)
+        .Replace("texture(", "texture2D(", StringComparison.Ordinal);
+
+    /// <summary>A GLSL 330 shader's version line and its declared inputs (as <paramref name="input"/>) and outputs (as varyings) in GLSL 100.</summary>
+    private static string InGlsl100(string glsl330, string input) => glsl330
+        .Replace("#version 330", "#version 100", StringComparison.Ordinal)
+        .Replace("\nin ", "\n" + input + " ", StringComparison.Ordinal)
+        .Replace("\nout ", "\nvarying ", StringComparison.Ordinal);
 
     private readonly Program _textured;
     private readonly Program? _plain;
