@@ -1,4 +1,3 @@
-using Wildscope.Engine.Storage;
 using Wildscope.Game.Platform;
 
 namespace Wildscope.Desktop.Reports;
@@ -15,70 +14,12 @@ internal static class ReportCommand
     {
         if (report is not ("funnel" or "ads")) throw new ArgumentOutOfRangeException(nameof(report), report, "no such report");
         string folder = Path.Combine(dataDir, AnalyticsFileService.FolderName);
-        if (report == "ads") return RunAds(folder, html, stdout, stderr);
-        FunnelData data;
-        try
-        {
-            data = FunnelData.Read(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            stderr.WriteLine($"The analytics files in '{folder}' cannot be read: {e.Message}");
-            return 1;
-        }
-        if (data.Files == 0)
-        {
-            stderr.WriteLine($"No analytics files in '{folder}'. Play a session first, or pass --data-dir DIR.");
-            return 1;
-        }
-
-        FunnelText.Write(data, folder, stdout);
-        if (html is not null)
-        {
-            try
-            {
-                AtomicFile.WriteAllText(html, FunnelHtml.Render(data, folder));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                stderr.WriteLine($"The page '{html}' cannot be written: {e.Message}");
-                return 1;
-            }
-            stdout.WriteLine();
-            stdout.WriteLine($"Page with charts written to {Path.GetFullPath(html)}");
-        }
-        return 0;
-    }
-
-    private static int RunAds(string folder, string? html, TextWriter stdout, TextWriter stderr)
-    {
-        AdsData data;
-        try
-        {
-            data = AdsData.Read(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            stderr.WriteLine($"The analytics files in '{folder}' cannot be read: {e.Message}");
-            return 1;
-        }
-        if (data.Files == 0)
-        {
-            stderr.WriteLine($"No analytics files in '{folder}'. Play a session first, or pass --data-dir DIR.");
-            return 1;
-        }
-        AdsReport.WriteText(data, folder, stdout);
-        if (html is null) return 0;
-        try
-        {
-            AtomicFile.WriteAllText(html, AdsReport.RenderHtml(data, folder));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            stderr.WriteLine($"The page '{html}' cannot be written: {e.Message}");
-            return 1;
-        }
-        stdout.WriteLine($"Page with charts written to {Path.GetFullPath(html)}");
-        return 0;
+        string unreadable = $"The analytics files in '{folder}' cannot be read";
+        string none = $"No analytics files in '{folder}'. Play a session first, or pass --data-dir DIR.";
+        return report == "ads"
+            ? ReportOutput.Write(() => AdsData.Read(folder), d => d.Files, unreadable, none,
+                d => AdsReport.WriteText(d, folder, stdout), d => AdsReport.RenderHtml(d, folder), html, gapBeforePage: false, stdout, stderr)
+            : ReportOutput.Write(() => FunnelData.Read(folder), d => d.Files, unreadable, none,
+                d => FunnelText.Write(d, folder, stdout), d => FunnelHtml.Render(d, folder), html, gapBeforePage: true, stdout, stderr);
     }
 }
