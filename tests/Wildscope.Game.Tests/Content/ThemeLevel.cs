@@ -35,24 +35,13 @@ public sealed class ThemeLevel : IDisposable
         genericShooter.nextField = 60f;
         raycastfire.IsShooting = false;
 
-        if (services)
-        {
-            Analytics = new ScriptedAnalytics();
-            World.Analytics().Use(Analytics, Analytics);
-            var keep = World.CreateObject("Services");
-            World.DontDestroyOnLoad(keep);
-            keep.AddComponent<FirebaseController>();
-            keep.AddComponent<FirebaseAnalytics_Kavo>();
-            Ads = keep.AddComponent<ScriptedAdManager>();
-            World.Step(0f);
-            Analytics.Answer(DependencyStatus.Available);
-        }
+        if (services) (Analytics, Ads) = ScriptedServices.Keep(World, withAds: true);
 
         GameScenes.RegisterAll(World);
         Scene = MissionRules.ThemeSceneOf(level);
         Assert.True(World.Scenes.LoadScene(Scene), $"The scene {Scene} of level {level} does not load.");
-        World.Step(Frame); // the load happens as this frame begins
-        World.Step(Frame); // first-frame hooks of the scene
+        World.Step(Frame); // the scene comes in as this frame begins and is started and stepped in it
+        World.Step(Frame); // and one frame more, where the tests have always begun
         Ui = UIcontrol.Obj ?? throw new InvalidOperationException($"Level {level}: the scene {Scene} has no hunt controller.");
         Info = LevelCatalog.Shipped.Find(level) ?? throw new InvalidOperationException($"Level {level} is not in the level file.");
     }

@@ -79,20 +79,13 @@ public sealed class HuntScene : IDisposable
         genericShooter.nextField = 60f;
         raycastfire.IsShooting = false;
 
-        Analytics = new ScriptedAnalytics();
-        World.Analytics().Use(Analytics, Analytics);
-        var services = World.CreateObject("Services");
-        World.DontDestroyOnLoad(services);
-        services.AddComponent<FirebaseController>();
-        services.AddComponent<FirebaseAnalytics_Kavo>();
-        Ads = services.AddComponent<ScriptedAdManager>();
-        World.Step(0f);
-        Analytics.Answer(DependencyStatus.Available);
+        (Analytics, var ads) = ScriptedServices.Keep(World, withAds: true);
+        Ads = ads!;
 
         GameScenes.RegisterAll(World);
         Assert.True(World.Scenes.LoadScene(MissionRules.DesertScene));
-        World.Step(Frame); // the load happens as this frame begins
-        World.Step(Frame); // first-frame hooks of the scene
+        World.Step(Frame); // the scene comes in as this frame begins and is started and stepped in it
+        World.Step(Frame); // and one frame more, where the tests have always begun
         Ui = UIcontrol.Obj ?? throw new InvalidOperationException("The desert scene has no hunt controller.");
     }
 

@@ -32,15 +32,7 @@ public sealed class MenuScene : IDisposable
         UIManager.isFromIngame = fromHunt;
         seed?.Invoke(new PreferencesSeed(World));
 
-        Analytics = new ScriptedAnalytics();
-        World.Analytics().Use(Analytics, Analytics);
-        var services = World.CreateObject("Services");
-        World.DontDestroyOnLoad(services);
-        services.AddComponent<FirebaseController>();
-        services.AddComponent<FirebaseAnalytics_Kavo>();
-        if (withAds) Ads = services.AddComponent<ScriptedAdManager>();
-        World.Step(0f);
-        Analytics.Answer(DependencyStatus.Available);
+        (Analytics, Ads) = ScriptedServices.Keep(World, withAds);
         if (moreServices is not null)
         {
             Completion.Of(FirebaseController.Instance!.DependencyCheck);
@@ -51,8 +43,8 @@ public sealed class MenuScene : IDisposable
 
         GameScenes.RegisterAll(World);
         Assert.True(World.Scenes.LoadScene(Wildscope.Content.Menu.MenuSceneBuilder.SceneName));
-        World.Step(Frame); // the load happens as this frame begins
-        World.Step(Frame); // first-frame hooks of the scene
+        World.Step(Frame); // the scene comes in as this frame begins and is started and stepped in it
+        World.Step(Frame); // and one frame more, where the tests have always begun
         Manager = UIManager.Obj ?? throw new InvalidOperationException("The menu scene has no page manager.");
     }
 
