@@ -21,6 +21,22 @@ public sealed class AdRig : IDisposable
     /// <summary>Never fills.</summary>
     public static readonly AdNetworkSettings Empty = Reliable with { FillRate = 0f };
 
+    /// <summary>
+    /// The game's own ad objects on <paramref name="w"/>, as the loading scene makes them, from <paramref name="config"/>
+    /// (the shipped one when null), over simulated networks on the world's clocks: AdMob always fills, ironSource as
+    /// <paramref name="ironSource"/> says (always, when null).
+    /// </summary>
+    public static void CreateServices(World w, Ad_Configs? config = null, AdNetworkSettings? ironSource = null)
+    {
+        config ??= AdConfigsAsset.Load(AdConfigsAsset.DefaultPath);
+        AdServices.Create(w, a => a.M_Ad_Configs = config, c =>
+        {
+            c.Admob = new SimulatedAdNetwork(AdController.AdmobName, Reliable, () => w.Time.UnscaledTimeAsDouble, () => w.Time.FrameCount);
+            c.IronSource = new SimulatedAdNetwork(AdController.IronSourceName, ironSource ?? Reliable, () => w.Time.UnscaledTimeAsDouble, () => w.Time.FrameCount,
+                loadsRewardedByItself: true);
+        });
+    }
+
     private readonly string _dir;
 
     public AdRig(AdNetworkSettings? admob = null, AdNetworkSettings? ironSource = null, Action<Ad_Configs>? config = null)

@@ -18,11 +18,7 @@ public sealed class AdsEndToEndTests
     {
         var cfg = AdConfigsAsset.Load(AdConfigsAsset.DefaultPath);
         cfg.M_Ad_BannerAtPage[(int)PageType.InGame].IsActive = true; // as a remote document may ask
-        using var menu = new MenuScene(withAds: false, moreServices: w => AdServices.Create(w, a => a.M_Ad_Configs = cfg, c =>
-        {
-            c.Admob = new SimulatedAdNetwork(AdController.AdmobName, AdRig.Reliable, () => w.Time.UnscaledTimeAsDouble, () => w.Time.FrameCount);
-            c.IronSource = new SimulatedAdNetwork(AdController.IronSourceName, AdRig.Reliable, () => w.Time.UnscaledTimeAsDouble, () => w.Time.FrameCount, true);
-        }));
+        using var menu = new MenuScene(withAds: false, moreServices: w => AdRig.CreateServices(w, cfg));
         var world = menu.World;
         var rig = new Steps(menu);
         Assert.NotNull(AdController.Instance);

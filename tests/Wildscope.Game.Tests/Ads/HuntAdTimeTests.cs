@@ -16,11 +16,7 @@ public sealed class HuntAdTimeTests
     {
         using var hunt = new HuntScene(level: 2);
         var w = hunt.World;
-        AdServices.Create(w, a => a.M_Ad_Configs = AdConfigsAsset.Load(AdConfigsAsset.DefaultPath), c =>
-        {
-            c.Admob = new SimulatedAdNetwork(AdController.AdmobName, AdRig.Reliable, () => w.Time.UnscaledTimeAsDouble, () => w.Time.FrameCount);
-            c.IronSource = new SimulatedAdNetwork(AdController.IronSourceName, AdRig.Empty, () => w.Time.UnscaledTimeAsDouble, () => w.Time.FrameCount, true);
-        });
+        AdRig.CreateServices(w, ironSource: AdRig.Empty);
         hunt.Run(HuntScene.Frame * 2f);
         var ads = AdManager.instance!;
         var net = AdController.In(w)!;
@@ -74,11 +70,7 @@ public sealed class HuntAdTimeTests
     {
         using var hunt = new HuntScene(level: 2);
         var w = hunt.World;
-        AdServices.Create(w, a => a.M_Ad_Configs = AdConfigsAsset.Load(AdConfigsAsset.DefaultPath), c =>
-        {
-            c.Admob = new SimulatedAdNetwork(AdController.AdmobName, AdRig.Reliable, () => w.Time.UnscaledTimeAsDouble, () => w.Time.FrameCount);
-            c.IronSource = new SimulatedAdNetwork(AdController.IronSourceName, AdRig.Empty, () => w.Time.UnscaledTimeAsDouble, () => w.Time.FrameCount, true);
-        });
+        AdRig.CreateServices(w, ironSource: AdRig.Empty);
         hunt.Run(HuntScene.Frame * 2f);
         AdManager.instance!.RunActions(AdManager.PageType.InGame, 2, 0); // requests the interstitial the loss shows
         hunt.Run(1f);

@@ -27,11 +27,7 @@ public sealed class HuntBannerLayoutTests
         var w = hunt.World;
         var cfg = AdConfigsAsset.Load(AdConfigsAsset.DefaultPath);
         cfg.M_Ad_BannerAtPage[(int)AdManager.PageType.InGame].IsActive = true;
-        AdServices.Create(w, a => a.M_Ad_Configs = cfg, c =>
-        {
-            c.Admob = new SimulatedAdNetwork(AdController.AdmobName, AdRig.Reliable, () => w.Time.UnscaledTimeAsDouble, () => w.Time.FrameCount);
-            c.IronSource = new SimulatedAdNetwork(AdController.IronSourceName, AdRig.Reliable, () => w.Time.UnscaledTimeAsDouble, () => w.Time.FrameCount, true);
-        });
+        AdRig.CreateServices(w, cfg);
         hunt.Run(HuntScene.Frame * 2f);
         AdManager.instance!.RunActions(AdManager.PageType.InGame, 7, 0);
         hunt.Run(1f);

@@ -24,11 +24,7 @@ public sealed class HuntVideoCallerTests
     {
         using var hunt = new HuntScene(level: 1);
         var w = hunt.World;
-        AdServices.Create(w, a => a.M_Ad_Configs = AdConfigsAsset.Load(AdConfigsAsset.DefaultPath), c =>
-        {
-            c.Admob = new SimulatedAdNetwork(AdController.AdmobName, AdRig.Reliable, () => w.Time.UnscaledTimeAsDouble, () => w.Time.FrameCount);
-            c.IronSource = new SimulatedAdNetwork(AdController.IronSourceName, AdRig.Empty, () => w.Time.UnscaledTimeAsDouble, () => w.Time.FrameCount, true);
-        });
+        AdRig.CreateServices(w, ironSource: AdRig.Empty);
         hunt.Run(HuntScene.Frame * 2f);
         var ads = AdManager.instance!;
         Assert.IsNotType<ScriptedAdManager>(ads);

@@ -21,11 +21,7 @@ public sealed class MenuBannerLayoutTests
         {
             var cfg = AdConfigsAsset.Load(AdConfigsAsset.DefaultPath);
             cfg.M_Ad_BannerAtPage[(int)AdManager.PageType.Menu].IsActive = true;
-            AdServices.Create(w, a => a.M_Ad_Configs = cfg, c =>
-            {
-                c.Admob = new SimulatedAdNetwork(AdController.AdmobName, AdRig.Reliable, () => w.Time.UnscaledTimeAsDouble, () => w.Time.FrameCount);
-                c.IronSource = new SimulatedAdNetwork(AdController.IronSourceName, AdRig.Reliable, () => w.Time.UnscaledTimeAsDouble, () => w.Time.FrameCount, true);
-            });
+            AdRig.CreateServices(w, cfg);
         });
         var w = menu.World;
         w.Input().Scripted.SetScreenSize(width, height);

@@ -28,11 +28,7 @@ public sealed class RealOrchestratorTests
                  .Text(DateController.DailyGiftKey, LocalStamp.Format(clock.Now.AddHours(-25)))
                  .Text(DateController.OfflineEarningsKey, LocalStamp.Format(clock.Now.AddHours(-2)));
             },
-            moreServices: w => AdServices.Create(w, a => a.M_Ad_Configs = cfg, c =>
-            {
-                c.Admob = new SimulatedAdNetwork(AdController.AdmobName, AdRig.Reliable, () => w.Time.UnscaledTimeAsDouble, () => w.Time.FrameCount);
-                c.IronSource = new SimulatedAdNetwork(AdController.IronSourceName, AdRig.Reliable, () => w.Time.UnscaledTimeAsDouble, () => w.Time.FrameCount, true);
-            }));
+            moreServices: w => AdRig.CreateServices(w, cfg));
         var gift = DailyGiftPage.Instance!;
         Assert.True(gift.IsOpen);                       // the menu's visit report decided it
         Assert.False(OfflineEarningsPage.Instance!.IsOpen);
@@ -60,11 +56,7 @@ public sealed class RealOrchestratorTests
         cfg.GiftBoxCoinsList.AddRange([400, 500, 600]);
         using var menu = new MenuScene(withAds: false,
             seed: s => s.World.Web().Reachability = new ScriptedReachability(true),
-            moreServices: w => AdServices.Create(w, a => a.M_Ad_Configs = cfg, c =>
-            {
-                c.Admob = new SimulatedAdNetwork(AdController.AdmobName, AdRig.Reliable, () => w.Time.UnscaledTimeAsDouble, () => w.Time.FrameCount);
-                c.IronSource = new SimulatedAdNetwork(AdController.IronSourceName, AdRig.Reliable, () => w.Time.UnscaledTimeAsDouble, () => w.Time.FrameCount, true);
-            }));
+            moreServices: w => AdRig.CreateServices(w, cfg));
         var world = menu.World;
         menu.Run(1f);
         menu.Click("PlayBtn");
