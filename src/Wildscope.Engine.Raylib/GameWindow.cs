@@ -161,6 +161,7 @@ public sealed class GameWindow : IDisposable
         _gpu = new GpuResources();
         _shader = new SceneShader(_world.Log.Error);
         var gl = GlCalls.Load();
+        _gpu.Gl = gl;
         _scene = new SceneRenderer(_gpu, _shader, gl);
         // Only a measured run counts fragments: the counting is the driver's extra work, and the game has no use for it.
         if (_options.MeasureFps && gl.CanCount)

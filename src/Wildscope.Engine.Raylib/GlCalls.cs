@@ -23,6 +23,8 @@ internal sealed unsafe class GlCalls
     private readonly delegate* unmanaged<uint, void> _endQuery;
     private readonly delegate* unmanaged<uint, uint, ulong*, void> _getQueryObjectui64v;
     private readonly delegate* unmanaged<uint, uint, uint*, void> _getQueryObjectuiv;
+    private readonly delegate* unmanaged<void> _finish;
+    private readonly delegate* unmanaged<uint, uint, int, int, int, int, uint, uint, int, int, int, int, int, int, int, void> _copyImageSubData;
 
     private GlCalls(Func<string, nint> find)
     {
@@ -33,12 +35,15 @@ internal sealed unsafe class GlCalls
         _endQuery = (delegate* unmanaged<uint, void>)find("glEndQuery");
         _getQueryObjectui64v = (delegate* unmanaged<uint, uint, ulong*, void>)find("glGetQueryObjectui64v");
         _getQueryObjectuiv = (delegate* unmanaged<uint, uint, uint*, void>)find("glGetQueryObjectuiv");
+        _finish = (delegate* unmanaged<void>)find("glFinish");
+        _copyImageSubData = (delegate* unmanaged<uint, uint, int, int, int, int, uint, uint, int, int, int, int, int, int, int, void>)find("glCopyImageSubData");
         var getString = (delegate* unmanaged<uint, byte*>)find("glGetString");
         var getStringi = (delegate* unmanaged<uint, uint, byte*>)find("glGetStringi");
         var getIntegerv = (delegate* unmanaged<uint, int*, void>)find("glGetIntegerv");
         bool queries = _genQueries != null && _deleteQueries != null && _beginQuery != null && _endQuery != null
             && _getQueryObjectui64v != null && _getQueryObjectuiv != null;
-        CanCount = queries && HasPipelineStatistics(getString, getStringi, getIntegerv);
+        CanCount = queries && Has("GL_ARB_pipeline_statistics_query", 46, getString, getStringi, getIntegerv);
+        CanCopyTexels = _finish != null && _copyImageSubData != null && Has("GL_ARB_copy_image", 43, getString, getStringi, getIntegerv);
     }
 
     /// <summary>No calls at all: every caller keeps to raylib.</summary>
@@ -49,6 +54,9 @@ internal sealed unsafe class GlCalls
 
     /// <summary>Whether fragment-shader runs can be counted (pipeline statistics queries).</summary>
     public bool CanCount { get; }
+
+    /// <summary>Whether <see cref="CopyTexels"/> and <see cref="Finish"/> reach the driver.</summary>
+    public bool CanCopyTexels { get; }
 
     /// <summary>
     /// Looks the calls up in the library the window's context came from; call with the context current. On Linux
@@ -85,13 +93,13 @@ internal sealed unsafe class GlCalls
         }
     }
 
-    private static bool HasPipelineStatistics(delegate* unmanaged<uint, byte*> getString, delegate* unmanaged<uint, uint, byte*> getStringi, delegate* unmanaged<uint, int*, void> getIntegerv)
+    /// <summary>Whether the context has the extension <paramref name="wanted"/>, or a version (major * 10 + minor) that made it core.</summary>
+    private static bool Has(string wanted, int coreFrom, delegate* unmanaged<uint, byte*> getString, delegate* unmanaged<uint, uint, byte*> getStringi, delegate* unmanaged<uint, int*, void> getIntegerv)
     {
-        const string wanted = "GL_ARB_pipeline_statistics_query";
         if (getString != null && Marshal.PtrToStringAnsi((nint)getString(Version)) is { } version
             && version.Length >= 3 && char.IsAsciiDigit(version[0]) && version[1] == '.' && char.IsAsciiDigit(version[2])
-            && (version[0] - '0') * 10 + (version[2] - '0') >= 46)
-            return true; // a core call from 4.6 on
+            && (version[0] - '0') * 10 + (version[2] - '0') >= coreFrom)
+            return true;
         // A core-profile context lists its extensions one by one; a compatibility one also as one string.
         if (getStringi != null && getIntegerv != null)
         {
@@ -106,6 +114,18 @@ internal sealed unsafe class GlCalls
 
     /// <summary>glClear with the given buffer bits; only when <see cref="CanClear"/>.</summary>
     public void Clear(uint bits) => _clear(bits);
+
+    /// <summary>Waits until the driver has done everything asked of it so far; only when <see cref="CanCopyTexels"/>.</summary>
+    public void Finish() => _finish();
+
+    /// <summary>
+    /// Copies the texels of level 0 of one 2D texture into another of the same format, as they are, without drawing;
+    /// only when <see cref="CanCopyTexels"/>.
+    /// </summary>
+    public void CopyTexels(uint from, uint to, int width, int height) =>
+        _copyImageSubData(from, Texture2D, 0, 0, 0, 0, to, Texture2D, 0, 0, 0, 0, width, height, 1);
+
+    private const uint Texture2D = 0x0DE1;
 
     /// <summary>Makes <paramref name="count"/> queries; only when <see cref="CanCount"/>.</summary>
     public uint[] NewQueries(int count)

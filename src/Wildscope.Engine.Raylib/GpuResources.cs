@@ -30,6 +30,9 @@ internal sealed unsafe class GpuResources : IDisposable
     private readonly List<Picture> _uploadedLastFrame = new();
     private int _frame;
 
+    /// <summary>The GL calls raylib lacks, once the window's context is there; none until then.</summary>
+    public GlCalls Gl { get; set; } = GlCalls.None;
+
     public int UploadedMeshes => _meshes.Count;
     public int Uploads { get; private set; }
 
@@ -41,6 +44,8 @@ internal sealed unsafe class GpuResources : IDisposable
         // (the interface's clear cells, the scope's see-through part) has read them.
         foreach (var p in _uploadedLastFrame) p.TrimToRuns();
         _uploadedLastFrame.Clear();
+        foreach (var t in _toFreeze) FreezeNow(t);
+        _toFreeze.Clear();
         if (_frame % 120 == 0) Evict();
     }
 
@@ -156,21 +161,46 @@ internal sealed unsafe class GpuResources : IDisposable
     }
 
     /// <summary>
-    /// Keeps only the picture of a render texture its camera will not draw again (a map's ground, drawn once):
-    /// the framebuffer and its depth buffer go, which for a large map texture is as much memory as the picture.
-    /// Drawing into it again makes a new target.
+    /// Keeps only the picture of a render texture its camera will not draw again (a map's ground, drawn once), from
+    /// the start of the next frame on: the framebuffer and its depth buffer go, which for a large map texture is as
+    /// much memory as the picture. Drawing into it again makes a new target.
     /// The picture is kept as a plain texture, a copy of the drawn one: Mesa's software rasteriser, asked to sample
     /// a texture that was drawn into through a framebuffer, first finishes everything queued so far, which for the
     /// map shown every frame was the whole 3D picture halfway through the interface, as a scene of its own. The
-    /// copy has the same texels, rows and filtering.
+    /// copy has the same texels, rows and filtering. It waits for the next frame because making it waits for the
+    /// driver to finish drawing the map: the frame that drew it is shown without that wait (a first frame sooner),
+    /// and the next one finds the map long drawn.
     /// </summary>
     public void Freeze(Rendering.RenderTexture rt)
     {
-        if (rt.BackendHandle is not GpuTarget t || t.Frozen) return;
-        Rlgl.UnloadFramebuffer(t.Target.Id);
+        if (rt.BackendHandle is GpuTarget { Frozen: false } t && !_toFreeze.Contains(t)) _toFreeze.Add(t);
+    }
+
+    private readonly List<GpuTarget> _toFreeze = new();
+
+    private void FreezeNow(GpuTarget t)
+    {
+        if (t.Frozen || t.Unloaded) return;
         t.Frozen = true;
+        int w = t.Target.Texture.Width, h = t.Target.Texture.Height;
+        if (Gl.CanCopyTexels)
+        {
+            // The depth buffer goes first, and only once the driver is done with the drawing that held it: the
+            // picture and its copy at once, never the picture, its depth and a copy.
+            Rlgl.UnloadFramebuffer(t.Target.Id);
+            Gl.Finish();
+            uint copied = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+            if (copied == 0) return; // kept as it is: sampled the slow way, but shown
+            Gl.CopyTexels(t.Target.Texture.Id, copied, w, h);
+            Rlgl.UnloadTexture(t.Target.Texture.Id);
+            t.Target.Texture.Id = copied;
+            Raylib.SetTextureFilter(t.Target.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(t.Target.Texture, TextureWrap.Clamp);
+            return;
+        }
+        Rlgl.UnloadFramebuffer(t.Target.Id);
         var drawn = Raylib.LoadImageFromTexture(t.Target.Texture);
-        if (drawn.Data == null) return; // kept as it is: sampled the slow way, but shown
+        if (drawn.Data == null) return;
         var copy = Raylib.LoadTextureFromImage(drawn);
         Raylib.UnloadImage(drawn);
         if (copy.Id == 0) return;
@@ -372,8 +402,13 @@ internal sealed class GpuTarget
     /// <summary>No texel of the last drawn picture lets anything under it show.</summary>
     public bool Opaque;
 
+    /// <summary>Freed altogether (evicted, or replaced by a new version).</summary>
+    public bool Unloaded;
+
     public void Unload()
     {
+        if (Unloaded) return;
+        Unloaded = true;
         if (Frozen) Rlgl.UnloadTexture(Target.Texture.Id);
         else Raylib.UnloadRenderTexture(Target);
     }
