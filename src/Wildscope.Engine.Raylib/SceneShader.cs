@@ -93,19 +93,43 @@ internal sealed class SceneShader : IDisposable
         .Replace("\nin ", "\n" + input + " ", StringComparison.Ordinal)
         .Replace("\nout ", "\nvarying ", StringComparison.Ordinal);
 
-    private readonly Program _textured;
+    // Four programs are made with the window: the ones every hunt draws with (ground textures, untextured scenery
+    // with and without the cut-out test, animals' merged bodies). The other four wait until a scene first asks for
+    // them (a cut-out texture, a textured or see-through animal): each linked program keeps about a megabyte of the
+    // driver's memory, and making one takes a few milliseconds.
+    private readonly Program _plainSolid;
     private readonly Program? _plain;
-    private readonly Program? _posedTextured;
-    private readonly Program? _posedPlain;
-
-    // The same four without the cut-out test, for surfaces that are solid everywhere (no texel, vertex or material
-    // colour less than opaque): there it never cuts anything, and without it the rasteriser writes depth as soon
-    // as it has tested it instead of holding the write until after shading.
     private readonly Program? _texturedSolid;
-    private readonly Program? _plainSolid;
-    private readonly Program? _posedTexturedSolid;
     private readonly Program? _posedPlainSolid;
+    private readonly Later? _textured;
+    private readonly Later? _posedTextured;
+    private readonly Later? _posedPlain;
+    private readonly Later? _posedTexturedSolid;
+
+    // Without the cut-out test (the "solid" ones), for surfaces that are solid everywhere (no texel, vertex or
+    // material colour less than opaque): there it never cuts anything, and without it the rasteriser writes depth as
+    // soon as it has tested it instead of holding the write until after shading.
     private readonly List<Program> _all = new();
+    private SceneValues _scene;
+
+    /// <summary>The values of the camera being drawn, for a program first made during its draw.</summary>
+    private record struct SceneValues(bool Set, Vector3 LightDir, Vector3 LightColor, Vector3 Ambient, Vector3 ViewPos, Vector3 FogColor, Vector2 FogRange, bool Fog);
+
+    /// <summary>A program made the first time it is asked for; null for good if it does not compile.</summary>
+    private sealed class Later(SceneShader owner, string vertex, string? fragment)
+    {
+        private Program? _program;
+        private bool _tried;
+
+        public Program? Get()
+        {
+            if (_tried) return _program;
+            _tried = true;
+            _program = owner.Load(vertex, fragment);
+            if (_program is not null && owner._scene is { Set: true } v) _program.SetScene(v.LightDir, v.LightColor, v.Ambient, v.ViewPos, v.FogColor, v.FogRange, v.Fog);
+            return _program;
+        }
+    }
 
     /// <summary>The cut-out test the solid variants leave out.</summary>
     private const string CutOut = "if (base.a < 0.02) discard;";
@@ -144,16 +168,16 @@ internal sealed class SceneShader : IDisposable
 
     public SceneShader(Action<string> log)
     {
-        var shader = Raylib.LoadShaderFromMemory(Vertex330, Fragment330);
         string? texturedFragment = Fragment330;
         string? plainFragment = Fragment330.Replace(TextureSample330, "vec4(1.0)", StringComparison.Ordinal);
         string vertex = Vertex330;
+        var shader = Raylib.LoadShaderFromMemory(vertex, Solid(plainFragment));
         if (!Compiled(shader))
         {
-            shader = Raylib.LoadShaderFromMemory(Vertex100, Fragment100);
             vertex = Vertex100;
             texturedFragment = Fragment100;
             plainFragment = Fragment100.Replace(TextureSample100, "vec4(1.0)", StringComparison.Ordinal);
+            shader = Raylib.LoadShaderFromMemory(vertex, Solid(plainFragment));
             if (Compiled(shader)) Version = "GLSL 100";
             else
             {
@@ -164,20 +188,20 @@ internal sealed class SceneShader : IDisposable
             }
         }
         else Version = "GLSL 330";
-        _textured = new Program(shader);
-        _all.Add(_textured);
+        _plainSolid = new Program(shader);
+        _all.Add(_plainSolid);
         if (texturedFragment is null || plainFragment is null) return;
         // Most of the scene has no texture: sampling the white one for it costs every pixel a filtered
         // lookup for a factor of one, so those meshes use the same shader without the lookup.
         _plain = Load(vertex, plainFragment);
         _texturedSolid = Load(vertex, Solid(texturedFragment));
-        _plainSolid = Load(vertex, Solid(plainFragment));
+        _textured = new Later(this, vertex, texturedFragment);
         if (Posed(vertex, vertex == Vertex330 ? "in" : "attribute") is { } posed)
         {
-            _posedTextured = Load(posed, texturedFragment);
-            _posedPlain = Load(posed, plainFragment);
-            _posedTexturedSolid = Load(posed, Solid(texturedFragment));
             _posedPlainSolid = Load(posed, Solid(plainFragment));
+            _posedTextured = new Later(this, posed, texturedFragment);
+            _posedPlain = new Later(this, posed, plainFragment);
+            _posedTexturedSolid = new Later(this, posed, Solid(texturedFragment));
         }
     }
 
@@ -194,14 +218,14 @@ internal sealed class SceneShader : IDisposable
         return program;
     }
 
-    /// <summary>Whether merged rigid parts can be drawn posed (both posed shaders compiled).</summary>
-    public bool CanPose => _posedTextured is not null && _posedPlain is not null;
+    /// <summary>Whether merged rigid parts can be drawn posed (the posed shaders are there, and the first of them compiled).</summary>
+    public bool CanPose => _posedPlainSolid is not null;
 
     private const string TextureSample330 = "texture(texture0, fragTexCoord * texScale + texOffset)";
     private const string TextureSample100 = "texture2D(texture0, fragTexCoord * texScale + texOffset)";
 
-    /// <summary>The shader for textured meshes (and for all meshes when the untextured one is missing).</summary>
-    public Shader Shader => _textured.Shader;
+    /// <summary>The shader made first (raylib's own when none of ours compiled), until a draw picks its own.</summary>
+    public Shader Shader => _plainSolid.Shader;
 
     public string Version { get; }
 
@@ -215,6 +239,7 @@ internal sealed class SceneShader : IDisposable
     {
         if (!IsOwn) return;
         foreach (var program in _all) program.SetScene(lightDir, lightColor, ambient, viewPos, fogColor, fogRange, fog);
+        _scene = new SceneValues(true, lightDir, lightColor, ambient, viewPos, fogColor, fogRange, fog); // for a program first made later in this camera's draw
     }
 
     /// <summary>
@@ -223,7 +248,9 @@ internal sealed class SceneShader : IDisposable
     /// </summary>
     public unsafe Shader ForPosed(bool textured, bool solid, bool unlit, bool fog, Vector2 texScale, Vector2 texOffset, Matrix4x4* parts, int count, bool plainColour = false)
     {
-        var program = (textured ? (solid ? _posedTexturedSolid : null) ?? _posedTextured : (solid ? _posedPlainSolid : null) ?? _posedPlain)!;
+        var program = (textured
+            ? (solid ? _posedTexturedSolid?.Get() : null) ?? _posedTextured?.Get()
+            : (solid ? _posedPlainSolid : null) ?? _posedPlain?.Get()) ?? _posedPlainSolid!;
         program.SetMaterial(unlit, fog, texScale, texOffset, plainColour);
         Rlgl.EnableShader(program.Shader.Id);
         Rlgl.SetUniformMatrices(program.Parts, parts, count);
@@ -237,9 +264,9 @@ internal sealed class SceneShader : IDisposable
     /// </summary>
     public Shader ForMaterial(bool textured, bool solid, bool unlit, bool fog, Vector2 texScale, Vector2 texOffset = default, bool plainColour = false)
     {
-        var program = textured || _plain is null
-            ? (solid ? _texturedSolid : null) ?? _textured
-            : (solid ? _plainSolid : null) ?? _plain;
+        var program = (textured
+            ? (solid ? _texturedSolid : null) ?? _textured?.Get()
+            : (solid ? _plainSolid : null) ?? _plain) ?? _plainSolid;
         if (IsOwn) program.SetMaterial(unlit, fog, texScale, texOffset, plainColour);
         return program.Shader;
     }
