@@ -21,6 +21,24 @@ public readonly record struct LogLine(DateTime Time, LogLevel Level, string Text
 {
     public override string ToString() => $"{Time:yyyy-MM-dd HH:mm:ss.fff} {LevelName(Level)} {Text}";
 
+    /// <summary>Longest <see cref="Head"/>.</summary>
+    internal const int HeadLength = 32;
+
+    /// <summary>
+    /// What <see cref="ToString"/> puts before the text (the time and level, each followed by a space), into
+    /// <paramref name="into"/>: written out piece by piece, a line needs no string of its own.
+    /// </summary>
+    internal int Head(Span<char> into)
+    {
+        if (!Time.TryFormat(into, out int n, "yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture)) return 0;
+        into[n++] = ' ';
+        string level = LevelName(Level);
+        level.AsSpan().CopyTo(into[n..]);
+        n += level.Length;
+        into[n++] = ' ';
+        return n;
+    }
+
     private static string LevelName(LogLevel level) => level switch
     {
         LogLevel.Error => "ERROR",
@@ -48,7 +66,7 @@ public sealed class Logger : IDisposable
 
     private readonly object _gate = new();
     private readonly LogLine[] _recent = new LogLine[RecentCapacity];
-    private readonly List<LogLine> _captured = new();
+    private readonly List<LogLine> _captured = new(256); // room for a session's usual lines without growing while it runs
     private int _recentStart;
     private int _recentCount;
     private FileStream? _file;
@@ -115,11 +133,19 @@ public sealed class Logger : IDisposable
             if (_captured.Count > 10_000) _captured.RemoveRange(0, 5_000);
             if ((ToConsole || _file is not null) && (level != LogLevel.Debug || WritesDebug))
             {
-                string s = line.ToString();
-                if (ToConsole) Console.Error.WriteLine(s);
+                // The time and level, then the text, with no string made for the whole line: a line written while
+                // the game runs (an ad network's answer) makes no garbage.
+                Span<char> head = stackalloc char[LogLine.HeadLength];
+                head = head[..line.Head(head)];
+                if (ToConsole)
+                {
+                    var err = Console.Error;
+                    err.Write(head);
+                    err.WriteLine(text);
+                }
                 if (_file is not null)
                 {
-                    AddToPending(s);
+                    AddToPending(head, text);
                     _unflushed = true;
                     // A burst of lines goes out as it comes rather than growing the buffer.
                     if (level is LogLevel.Warn or LogLevel.Error || _pendingLength >= PendingStart / 2) FlushFile();
@@ -130,13 +156,14 @@ public sealed class Logger : IDisposable
         LineWritten?.Invoke(line);
     }
 
-    /// <summary>Encodes a line and the line break after it onto the bytes waiting for the file.</summary>
-    private void AddToPending(string text)
+    /// <summary>Encodes a line (its head, then its text) and the line break after it onto the bytes waiting for the file.</summary>
+    private void AddToPending(ReadOnlySpan<char> head, string text)
     {
         string end = Environment.NewLine;
-        int most = Encoding.UTF8.GetMaxByteCount(text.Length + end.Length);
+        int most = Encoding.UTF8.GetMaxByteCount(head.Length + text.Length + end.Length);
         if (_pendingLength + most > _pending.Length)
             Array.Resize(ref _pending, Math.Max(_pending.Length * 2, _pendingLength + most));
+        _pendingLength += Encoding.UTF8.GetBytes(head, _pending.AsSpan(_pendingLength));
         _pendingLength += Encoding.UTF8.GetBytes(text, _pending.AsSpan(_pendingLength));
         _pendingLength += Encoding.UTF8.GetBytes(end, _pending.AsSpan(_pendingLength));
     }

@@ -166,4 +166,40 @@ public sealed class LoggerTests : IDisposable
         public override long TimestampFrequency => TimeSpan.TicksPerSecond;
         public override long GetTimestamp() => Elapsed.Ticks;
     }
+
+    [Fact]
+    public void Each_line_reaches_the_file_as_its_time_level_and_text()
+    {
+        var lines = new List<LogLine>();
+        using (var log = Open())
+        {
+            log.LineWritten += lines.Add;
+            log.Info("first of two");
+            log.Write(LogLevel.Warn, "the second");
+        }
+
+        Assert.Equal(string.Join("", lines.Select(l => l + Environment.NewLine)), OnDisk());
+        Assert.Matches(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} INFO  first of two$", lines[0].ToString());
+    }
+
+    [Fact]
+    public void Lines_written_while_the_game_runs_make_no_garbage()
+    {
+        using var log = Open();
+        for (int i = 0; i < 10; i++)
+        {
+            log.Info("warming up");
+            _now += Logger.FlushInterval;
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            log.Info("IIIIIIIIIIIIII ironSource interstitial ready");
+            _now += Logger.FlushInterval; // each line also flushes the file
+        }
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, made);
+    }
 }
