@@ -63,6 +63,8 @@ public sealed class AppOpenAdManager
     /// <summary>An ad is held and less than <see cref="ExpiryTime"/> has passed since it loaded.</summary>
     public bool IsAdAvailable => AdmobAppOpenAd is not null && UtcNow - _expireTime < ExpiryTime;
 
+    private string? _loadedLineUnit, _loadedLine;
+
     /// <summary>Replaces the held ad by a freshly loaded one.</summary>
     public void LoadAd()
     {
@@ -80,6 +82,12 @@ public sealed class AppOpenAdManager
         var screen = _world.Render();
         string orientation = screen.ScreenWidth > screen.ScreenHeight ? "landscape" : "portrait";
         Log.Info(Mark + $"App open ad request: {orientation}, unit {unit.UnitId}");
+        // Its answer comes a moment later, in the middle of play: the line it writes is made now.
+        if (!ReferenceEquals(_loadedLineUnit, unit.UnitId))
+        {
+            _loadedLineUnit = unit.UnitId;
+            _loadedLine = Mark + "App open ad loaded with response : " + unit.UnitId;
+        }
         unit.Load();
         Event("Admob_AOA_Request");
     }
@@ -143,7 +151,8 @@ public sealed class AppOpenAdManager
                 _expireTime = UtcNow;
                 FailedLoads = 0;
                 RetryNotBefore = 0;
-                Log.Info(Mark + "App open ad loaded with response : " + (AdmobAppOpenAd?.UnitId ?? ""));
+                string id = AdmobAppOpenAd?.UnitId ?? "";
+                Log.Info(ReferenceEquals(id, _loadedLineUnit) ? _loadedLine! : Mark + "App open ad loaded with response : " + id);
                 Event("Admob_AOA_Loaded");
                 if (ads is { IsShowLaunchAppOpenAdFirstTime: true }) ShowAdIfAvailable();
                 break;

@@ -140,6 +140,20 @@ public sealed class AppOpenAdTests
         Assert.True(rig.Ads.IsMenuAdShown);
     }
 
+    [Fact]
+    public void Each_answered_load_is_logged_with_the_unit_it_came_from()
+    {
+        using var rig = new AppOpenRig(LoadsIn2s, scripted: true);
+        string line = "AAAAAA App open ad loaded with response : " + rig.Admob.AppOpen.UnitId;
+        Assert.False(string.IsNullOrEmpty(rig.Admob.AppOpen.UnitId));
+        rig.Seconds(2.1f);
+        Assert.Equal(1, rig.LoggedCount(line));
+
+        rig.AppOpen.LoadAd(); // a fresh one for the same unit
+        rig.Seconds(2.1f);
+        Assert.Equal(2, rig.LoggedCount(line));
+    }
+
     public static TheoryData<string, float, bool> LaunchCases => new()
     {
         // how the launch goes, when the ad loads, whether it shows over the launch
