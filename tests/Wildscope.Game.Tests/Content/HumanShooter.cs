@@ -99,13 +99,7 @@ public sealed class HumanShooter
         _hunt.UI.Click("CloseTargetBtn");
         var ui = _hunt.Ui;
         var mission = LevelTargetList.Obj!.Targets;
-        string? organ = MissionRules.XrayOrganOf(mission) switch
-        {
-            XrayOrgan.Brain => "brain",
-            XrayOrgan.Lungs => "lungs",
-            XrayOrgan.Heart => "heart",
-            _ => null,
-        };
+        string? organ = MissionOrgan.NameOf(mission);
         double start = _hunt.World.Time.UnscaledTimeAsDouble;
         // A new player's first hunt of level 1 begins with the tutorial, every control locked until its lessons
         // are done: the shooter goes through them with the keys and mouse, on the level's clock, then hunts.
@@ -134,7 +128,7 @@ public sealed class HumanShooter
                 Trace.Add(Status());
             }
 
-            bool organShort = organ is not null && ZoneCount(organ) < MissionRules.ZoneTargetOf(mission);
+            bool organShort = organ is not null && MissionOrgan.Hits(organ) < MissionRules.ZoneTargetOf(mission);
             if (organShort && !UIcontrol.isXRayModeOn && ui.fillamount > 20f && ui.XrayButton!.ActiveInHierarchy) _hunt.UI.Click("XrayBtn");
             string? zone = UIcontrol.isXRayModeOn ? organ : organShort ? null : "auto";
             bool heads = UIcontrol.Noofheadshots < mission.HeadTarget;
@@ -186,12 +180,6 @@ public sealed class HumanShooter
         return won;
     }
 
-    private static int ZoneCount(string organ) => organ switch
-    {
-        "brain" => UIcontrol.NoBrainShot,
-        "lungs" => UIcontrol.NoLungShot,
-        _ => UIcontrol.NoHeartShot,
-    };
 
     private void NewError() => _error = new Vector2(Gaussian(), Gaussian()) * AimErrorDegrees;
 

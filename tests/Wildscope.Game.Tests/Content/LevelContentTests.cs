@@ -47,13 +47,7 @@ public sealed class LevelContentTests
         using var t = new ThemeLevel(level);
         var ground = t.Ground;
         var mission = LevelTargetList.Obj!.Targets;
-        var organ = MissionRules.XrayOrganOf(mission) switch
-        {
-            XrayOrgan.Brain => "brain",
-            XrayOrgan.Lungs => "lungs",
-            XrayOrgan.Heart => "heart",
-            _ => null,
-        };
+        var organ = MissionOrgan.NameOf(mission);
         foreach (var a in t.LivingAnimals())
         {
             var go = a.GameObject;

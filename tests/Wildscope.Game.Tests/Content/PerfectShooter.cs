@@ -28,13 +28,7 @@ public sealed class PerfectShooter(ThemeLevel hunt)
         hunt.UI.Click("CloseTargetBtn");
         var ui = hunt.Ui;
         var mission = LevelTargetList.Obj!.Targets;
-        string? organ = MissionRules.XrayOrganOf(mission) switch
-        {
-            XrayOrgan.Brain => "brain",
-            XrayOrgan.Lungs => "lungs",
-            XrayOrgan.Heart => "heart",
-            _ => null,
-        };
+        string? organ = MissionOrgan.NameOf(mission);
         float sinceShot = ShotSpacing;
         for (float t = 0f; t < maxSeconds; t += ThemeLevel.Frame)
         {
@@ -46,7 +40,7 @@ public sealed class PerfectShooter(ThemeLevel hunt)
                 continue;
             }
 
-            bool zoneStillNeeded = organ is not null && ZoneCount(organ) < MissionRules.ZoneTargetOf(mission);
+            bool zoneStillNeeded = organ is not null && MissionOrgan.Hits(organ) < MissionRules.ZoneTargetOf(mission);
             if (organ is not null && !UIcontrol.isXRayModeOn && ui.fillamount > 20f && ui.XrayButton!.ActiveInHierarchy) hunt.UI.Click("XrayBtn");
             string? zone = UIcontrol.isXRayModeOn ? organ : zoneStillNeeded ? null : "Head_colider";
 
@@ -79,12 +73,6 @@ public sealed class PerfectShooter(ThemeLevel hunt)
         return false;
     }
 
-    private static int ZoneCount(string organ) => organ switch
-    {
-        "brain" => UIcontrol.NoBrainShot,
-        "lungs" => UIcontrol.NoLungShot,
-        _ => UIcontrol.NoHeartShot,
-    };
 
     /// <summary>Turns the view and the shot onto the nearest animal whose zone the muzzle can see.</summary>
     private bool TryAim(string zone)
