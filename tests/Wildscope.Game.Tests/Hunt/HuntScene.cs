@@ -140,12 +140,7 @@ public sealed class HuntScene : IDisposable
 
     public void Dispose()
     {
-        World.Time.TimeScale = 1f;
-        foreach (var go in World.Objects.ToArray()) World.Destroy(go);
-        World.Step(0f);
-        World.Dispose();
-        LevelselectionPage.CurrentLevel = 1;
-        UpgradePage.CurrentGun = 0;
+        RigTeardown.Close(World);
         FirebaseAnalytics_Kavo._iStartFrom = 0;
         try
         {

@@ -93,12 +93,7 @@ public sealed class MenuScene : IDisposable
 
     public void Dispose()
     {
-        World.Time.TimeScale = 1f;
-        foreach (var go in World.Objects.ToArray()) World.Destroy(go);
-        World.Step(0f);
-        World.Dispose();
-        LevelselectionPage.CurrentLevel = 1;
-        UpgradePage.CurrentGun = 0;
+        RigTeardown.Close(World);
         UIManager.isFromIngame = false;
         if (!_ownsDirectory) return;
         try { System.IO.Directory.Delete(Directory, recursive: true); }
