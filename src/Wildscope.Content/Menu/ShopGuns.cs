@@ -23,7 +23,7 @@ public static class ShopGuns
             foreach (var g in catalog.Guns)
             {
                 var model = GunModels.For(g.Model);
-                list.Add(new ShopGun(g.Name.ToUpperInvariant(), Facts(g.Kind, g.Magazine, g.Reserve, g.AimFov, g.Damage), g.WatchVideoCount, g.InitialLock, model.Whole(), model.MuzzleZ));
+                list.Add(new ShopGun(g.Name.ToUpperInvariant(), Facts(g.Kind, g.Magazine, g.Reserve, g.AimFov), g.WatchVideoCount, g.InitialLock, model.Whole(), model.MuzzleZ));
             }
             return list;
         }
@@ -35,17 +35,20 @@ public static class ShopGuns
             {
                 var s = WeaponRig.Guns[i];
                 var mesh = new MeshBuilder().Box(new System.Numerics.Vector3(0f, 0f, 0.3f), new System.Numerics.Vector3(0.06f, 0.12f, 1.2f), s.Finish).Build(s.Name);
-                list.Add(new ShopGun(s.Name.ToUpperInvariant(), Facts(s.Kind, s.Magazine, s.Reserve, s.AimFov, 0), 0, i == 0 ? "Unlock" : "Lock", mesh, 0.9f));
+                list.Add(new ShopGun(s.Name.ToUpperInvariant(), Facts(s.Kind, s.Magazine, s.Reserve, s.AimFov), 0, i == 0 ? "Unlock" : "Lock", mesh, 0.9f));
             }
             return list;
         }
     }
 
-    private static string Facts(GunKind kind, int magazine, int reserve, float aimFov, int damage)
+    /// <summary>
+    /// What sets one gun apart from another in a hunt. No damage figure: a hit deals its zone's damage whatever
+    /// the gun, so one would promise a dearer gun kills its shots do not deliver.
+    /// </summary>
+    private static string Facts(GunKind kind, int magazine, int reserve, float aimFov)
     {
         var ci = CultureInfo.InvariantCulture;
         string action = kind == GunKind.Sniper ? "Bolt-action sniper rifle" : "Semi-automatic assault rifle";
-        string power = damage > 0 ? string.Create(ci, $"\nDamage  {damage}") : "";
-        return string.Create(ci, $"{action}{power}\nMagazine  {magazine}    Reserve  {reserve}\nZoom  x{60f / aimFov:0.#}");
+        return string.Create(ci, $"{action}\nMagazine  {magazine}    Reserve  {reserve}\nZoom  x{60f / aimFov:0.#}");
     }
 }

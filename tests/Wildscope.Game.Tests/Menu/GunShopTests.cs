@@ -126,6 +126,23 @@ public sealed class GunShopTests
     }
 
     [Fact]
+    public void Each_guns_facts_are_what_it_brings_to_the_hunt_with_no_damage_figure_its_shots_do_not_deal()
+    {
+        // A hit deals its zone's damage (25 on the body, 100 on the head or an organ) whatever the gun: a damage
+        // figure in the shop promised a dearer gun kills that none of its shots delivered.
+        using var menu = OpenShop();
+        var shop = menu.Shop;
+        var guns = GunCatalog.Shipped.Guns;
+        for (int i = 0; i < guns.Count; i++)
+        {
+            string text = shop.GunDetailText!.Text;
+            Assert.Contains($"Magazine  {guns[i].Magazine}    Reserve  {guns[i].Reserve}", text, StringComparison.Ordinal);
+            Assert.DoesNotContain("damage", text, StringComparison.OrdinalIgnoreCase);
+            menu.Click("NextGunBtn");
+        }
+    }
+
+    [Fact]
     public void Browsing_stops_at_both_ends_and_still_turns_the_display()
     {
         using var menu = OpenShop();
