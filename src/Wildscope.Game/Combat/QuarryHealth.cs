@@ -51,8 +51,11 @@ public static class QuarryHealth
         bar.SetActive(true);
         bar.Transform.LocalScale = new Vector3(share, 0.25f, 1f);
         if (fill is null) return;
-        // Sprite bars are drawn at their own size, whatever the object's scale, and shortened by their fill.
+        // Sprite bars are drawn at their own size, whatever the object's scale, and shortened by their fill; an
+        // empty one would still draw its dark strip, so a bar at nothing (the quarry dead) is not drawn at all,
+        // as the zero-wide bar it stands for.
         fill.Fill = share;
+        fill.Enabled = share > 0f;
         if (share <= 0.5f) fill.Color = BarRed;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wildscope.Engine.Rendering;
 using Wildscope.Game.Combat;
 using Wildscope.Game.Hunt;
 
@@ -92,6 +93,7 @@ public sealed class AnimalBehaviourTests
         Assert.True(deer.isDie);
         Assert.Equal(Animstate.Die, deer.AnimCurrentState);
         Assert.Equal(0f, deer.Health.Transform.LocalScale.X);
+        Assert.DoesNotContain(deer.HealthBar, f.World.RenderList().Bars); // no empty strip left over the carcass
         Assert.Equal(1, UIcontrol.Noofenemieskilled);
 
         deer.CheckHealth(25f, true);
