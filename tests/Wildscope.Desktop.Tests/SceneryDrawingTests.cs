@@ -66,6 +66,30 @@ public class SceneryDrawingTests(ITestOutputHelper log)
         Assert.True(ground >= all * 0.8f, $"only {ground} of {all} sampled map pixels look like lit ground");
     }
 
+    [DisplayTheory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_first_frames_of_a_launch_into_a_hunt_show_the_map_with_its_small_arrow(int frames)
+    {
+        // The picture of the hunt's first frame is of its state after a whole frame: drawn as the scene was built,
+        // before its objects had started or ticked, the map's arrow filled the map (and the muzzle flash was lit).
+        UIRect map;
+        using (var hunt = SceneLayout.Hunt(15, 0)) map = hunt.Rect("MapView");
+        var picture = Shot("first-" + frames, "--level", "15", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        int arrow = 0, all = 0;
+        for (int y = (int)map.Y + 2; y < (int)map.YMax - 2; y += 2)
+            for (int x = (int)map.X + 2; x < (int)map.XMax - 2; x += 2)
+            {
+                var (r, g, b) = picture.At(x, y);
+                all++;
+                if (r > 0.8f && g > 0.6f && b < 0.35f) arrow++; // the arrow's yellow; the forest's ground is green
+            }
+        log.WriteLine($"frame {frames}: {arrow} of {all} sampled map pixels are the arrow's yellow");
+        Assert.True(arrow > 0, "the player's arrow is not on the map");
+        Assert.True(arrow < all * 0.03f, $"{arrow} of {all} sampled map pixels are the arrow's yellow");
+    }
+
     [DisplayFact]
     public void Through_the_scope_the_surround_is_black_to_the_lens_edge_and_the_view_shows_inside()
     {
