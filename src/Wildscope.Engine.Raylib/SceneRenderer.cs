@@ -500,6 +500,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 ref var item = ref _see[i];
                 if (item.Renderer is { } r)
                 {
+                    int end = BatchedRunEnd(i);
+                    if (end > i + 1)
+                    {
+                        DrawBatched(i, end);
+                        i = end - 1;
+                        continue;
+                    }
                     var model = r.Transform.WorldMatrix;
                     DrawMesh(item.Mesh!, r.SharedMaterial, model, MaxScale(model));
                 }
@@ -509,6 +516,65 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
+    }
+
+    /// <summary>Meshes of at most this many vertices may be drawn in a batch with their neighbours (an animal's shadow has a few dozen).</summary>
+    private const int MaxBatchedMeshVertices = 64;
+
+    private BatchMesh? _batch;
+
+    /// <summary>
+    /// The end of the run of see-through meshes from <paramref name="start"/> on that can go as one draw: small,
+    /// untextured, one-sided, not mirrored, and all of one material, so that one draw with the same shader and
+    /// colour, its triangles in the same order, blends them exactly as one draw each would.
+    /// </summary>
+    private int BatchedRunEnd(int start)
+    {
+        var material = _see[start].Renderer!.SharedMaterial;
+        int end = start;
+        while (end < _seeCount && _see[end] is { Renderer: { } r, Mesh: { } mesh }
+            && r.SharedMaterial == material && material.Texture is null && !material.DoubleSided
+            && mesh.VertexCount <= MaxBatchedMeshVertices && Det3(r.Transform.WorldMatrix) > 0f)
+            end++;
+        return end;
+    }
+
+    /// <summary>Draws the see-through meshes from <paramref name="start"/> to before <paramref name="end"/> as few draws as the batch's room allows.</summary>
+    private void DrawBatched(int start, int end)
+    {
+        _batch ??= new BatchMesh(new MeshBatch(4096, 8192));
+        var batch = _batch.Batch;
+        var material = _see[start].Renderer!.SharedMaterial;
+        batch.Clear();
+        for (int i = start; i < end; i++)
+        {
+            ref var item = ref _see[i];
+            var model = item.Renderer!.Transform.WorldMatrix;
+            if (!batch.TryAdd(item.Mesh!, model))
+            {
+                DrawBatch(material);
+                batch.Clear();
+                batch.TryAdd(item.Mesh!, model);
+            }
+            item = default;
+        }
+        DrawBatch(material);
+    }
+
+    private void DrawBatch(EngineMaterial m)
+    {
+        var batch = _batch!.Batch;
+        if (batch.IndexCount == 0) return;
+        var mesh = _batch.Fill();
+        _material.Maps[0].Color = ToRl(m.Color);
+        _material.Maps[0].Texture = _white;
+        bool solid = SolidSurface.Is(m, batch.OpaqueColours, false);
+        Blend(!solid);
+        _material.Shader = _shader.ForMaterial(false, solid, m.Unlit, m.Fog, m.TextureScale, m.TextureOffset, m.PlainColour);
+        // The vertices are in the world already.
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+        _drawn++;
+        _vertices += batch.VertexCount;
     }
 
     /// <summary>
@@ -663,9 +729,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var group = groups[g];
             group.DrawMerged = false;
-            if (!_shader.CanPose || !group.CanDrawMerged()) continue;
             var parts = group.Parts;
-            if (!cam.DrawsLayer(parts[0].GameObject.Layer)) continue;
+            // The layer first: the cameras that draw no animal (the weapon's, the health bars') skip the part checks.
+            if (!_shader.CanPose || parts.Length == 0 || !cam.DrawsLayer(parts[0].GameObject.Layer) || !group.CanDrawMerged()) continue;
             Vector3 min = new(float.MaxValue), max = new(float.MinValue);
             var posed = group.Model!;
             float farRadius = 0f;
@@ -759,6 +825,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[0].Texture = _white;
         Raylib.UnloadMaterial(_material);
         if (_low.Id != 0) Raylib.UnloadRenderTexture(_low);
+        _batch?.Dispose();
     }
 
     /// <summary>One camera's share of a frame: draw calls, vertices and submitting time in stopwatch ticks.</summary>

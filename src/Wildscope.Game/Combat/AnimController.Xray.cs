@@ -16,6 +16,8 @@ public sealed partial class AnimController
     /// </summary>
     public void ShowAndHideBoadyParts(bool isBrain, bool isLungs, bool isHeart)
     {
+        // Kept only for an animal that shows: the colliders of one switched off are left as they were.
+        _xrayShown = !GameObject.ActiveInHierarchy ? null : isBrain && isLungs && isHeart ? true : isBrain || isLungs || isHeart ? null : false;
         if (isBrain || isLungs || isHeart)
         {
             PaintXray();
@@ -40,6 +42,20 @@ public sealed partial class AnimController
     }
 
     private readonly XrayLook _xrayLook = new();
+
+    // Whether the last call above showed every organ (true) or none (false); null before the first, after a mixed one,
+    // and while the animal is switched off.
+    private bool? _xrayShown;
+
+    /// <summary>
+    /// The x-ray display's part of every physics step: every organ shown, or none. Only a change puts the look on
+    /// (the materials of every part, the hit colliders, the organs); one already on only follows a new palette.
+    /// </summary>
+    public void ShowXray(bool on)
+    {
+        if (_xrayShown != on) ShowAndHideBoadyParts(on, on, on);
+        else if (on) PaintXray();
+    }
 
     /// <summary>Colours the x-ray body and the organs with the palette the settings choose, when it has changed.</summary>
     private void PaintXray() => _xrayLook.Paint(World, ScopeMaterial, Brain, Lungs, Heart);

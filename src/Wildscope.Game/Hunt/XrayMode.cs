@@ -77,7 +77,8 @@ public sealed class XrayMode
     }
 
     /// <summary>
-    /// Re-applied every physics tick, changed or not, so that animals that appear later follow the mode.
+    /// Asked of every animal every physics tick, so that animals that appear later follow the mode; each puts the
+    /// look on only when it changes, which with a hundred animals about was a good part of the tick.
     /// </summary>
     internal void ApplyDisplay()
     {
@@ -87,7 +88,7 @@ public sealed class XrayMode
         {
             var animal = animals[i];
             if (animal is null || animal.IsDestroyed) continue;
-            animal.GetComponent<AnimController>()?.ShowAndHideBoadyParts(on, on, on);
+            animal.GetComponent<AnimController>()?.ShowXray(on);
         }
         if (_hunt.DirectionLight is not null) _hunt.DirectionLight.Color = on ? XrayLightColor : _hunt.directionOriginalColor;
         _hunt.World.Render().AmbientColor = on ? XrayAmbientColor : _hunt.LightColor;

@@ -212,6 +212,45 @@ public sealed class AnimalBehaviourTests
     }
 
     [Fact]
+    public void The_x_ray_display_puts_the_look_on_at_every_change_and_on_an_animal_that_was_switched_off_when_it_came_on()
+    {
+        using var f = new HuntField();
+        var deer = f.Animal(Animstate.Idle, Vector3.Zero);
+        var doe = f.Animal(Animstate.Idle, new Vector3(6f, 0f, 0f));
+        f.Step();
+        static List<Engine.Physics.Collider> HitColliders(AnimController a) => a.GameObject.GetComponentsInChildren<Engine.Physics.Collider>(includeInactive: true)
+            .Where(c => c.GameObject.Name.Contains(AnimController.HitColliderMark, StringComparison.Ordinal)).ToList();
+        static void AssertLook(AnimController a, bool xray)
+        {
+            var material = xray ? a.ScopeMaterial : a.NormalMateriral;
+            Assert.Same(material, a.Body!.Material);
+            Assert.All(a.BodyParts, p => Assert.Same(material, p.Material));
+            Assert.All(HitColliders(a), c => Assert.Equal(!xray, c.Enabled));
+            Assert.Equal(xray, a.Brain!.ActiveSelf && a.Lungs!.ActiveSelf && a.Heart!.ActiveSelf);
+            Assert.False(!xray && (a.Brain!.ActiveSelf || a.Lungs!.ActiveSelf || a.Heart!.ActiveSelf));
+        }
+
+        // Asked every physics step: on, on again, off, off again, twice over.
+        for (int round = 0; round < 2; round++)
+        {
+            foreach (bool on in new[] { true, true, false, false })
+            {
+                deer.ShowXray(on);
+                AssertLook(deer, on);
+            }
+        }
+
+        // Switched off while the view comes on, it takes the look when it shows again.
+        doe.GameObject.SetActive(false);
+        doe.ShowXray(true);
+        doe.GameObject.SetActive(true);
+        doe.ShowXray(true);
+        AssertLook(doe, true);
+        doe.ShowXray(false);
+        AssertLook(doe, false);
+    }
+
+    [Fact]
     public void Only_direct_children_get_their_hit_colliders_back_when_the_xray_view_ends()
     {
         using var f = new HuntField();
