@@ -56,7 +56,8 @@ public static class LoadingSceneBuilder
         Ui.PageFit.HoldCard(shade.GameObject, new Vector2(820f, 460f));
         UIFactory.AddImage(shade, new Color(0f, 0f, 0f, 0.7f)); // takes every touch until answered
         var dialog = shade.GameObject;
-        var card = MenuWidgets.Panel(dialog, "ConsentCard", new Vector2(0.5f), Vector2.Zero, new Vector2(820f, 460f), MenuWidgets.InkLight);
+        // Opaque: the loading screen's big title and tagline showed through a see-through card behind its text.
+        var card = MenuWidgets.Panel(dialog, "ConsentCard", new Vector2(0.5f), Vector2.Zero, new Vector2(820f, 460f), MenuWidgets.InkLight with { A = 1f });
         var c = card.GameObject;
         var title = MenuWidgets.Text(c, "ConsentTitle", new Vector2(0.5f, 1f), new Vector2(0f, -55f), new Vector2(760f, 60f), "YOUR ADS, YOUR CHOICE", 40f, MenuWidgets.Gold);
         title.Bold = true;
