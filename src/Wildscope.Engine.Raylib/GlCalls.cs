@@ -119,11 +119,11 @@ internal sealed unsafe class GlCalls
     public void Finish() => _finish();
 
     /// <summary>
-    /// Copies the texels of level 0 of one 2D texture into another of the same format, as they are, without drawing;
-    /// only when <see cref="CanCopyTexels"/>.
+    /// Copies the texels of level 0 of one 2D texture (from its first row) into another of the same format (from row
+    /// <paramref name="toY"/>), as they are, without drawing; only when <see cref="CanCopyTexels"/>.
     /// </summary>
-    public void CopyTexels(uint from, uint to, int width, int height) =>
-        _copyImageSubData(from, Texture2D, 0, 0, 0, 0, to, Texture2D, 0, 0, 0, 0, width, height, 1);
+    public void CopyTexels(uint from, uint to, int width, int height, int toY = 0) =>
+        _copyImageSubData(from, Texture2D, 0, 0, 0, 0, to, Texture2D, 0, 0, toY, 0, width, height, 1);
 
     private const uint Texture2D = 0x0DE1;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
+using Wildscope.Engine.Core;
 using Wildscope.Engine.Rendering;
+using EngineCamera = Wildscope.Engine.Rendering.Camera;
 using EngineMesh = Wildscope.Engine.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
 
@@ -177,6 +179,46 @@ internal sealed unsafe class GpuResources : IDisposable
     }
 
     private readonly List<GpuTarget> _toFreeze = new();
+
+    /// <summary>
+    /// Draws a render texture its camera draws only once (a map's ground) through a smaller target
+    /// <paramref name="bandRows"/> high, band after band from the bottom row up, each band's texels copied into a
+    /// plain texture that becomes the render texture's picture, as <see cref="Freeze"/> leaves it. False, with
+    /// nothing drawn, where texels cannot be copied inside the driver.
+    /// </summary>
+    public bool DrawInBands(Rendering.RenderTexture rt, int bandRows, Action<World, EngineCamera, Rendering.RenderTexture, int, int> drawBand, World world, EngineCamera cam)
+    {
+        if (!Gl.CanCopyTexels || bandRows <= 0) return false;
+        uint picture = Rlgl.LoadTexture(null, rt.Width, rt.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (picture == 0) return false;
+        var band = Raylib.LoadRenderTexture(rt.Width, bandRows);
+        if (band.Id == 0)
+        {
+            Rlgl.UnloadTexture(picture);
+            return false;
+        }
+        if (rt.BackendHandle is GpuTarget old)
+        {
+            old.Unload();
+            _targets.RemoveAll(e => e.Gpu == old);
+        }
+        for (int first = 0; first < rt.Height; first += bandRows)
+        {
+            int rows = Math.Min(bandRows, rt.Height - first);
+            Raylib.BeginTextureMode(band);
+            drawBand(world, cam, rt, first, rows);
+            Raylib.EndTextureMode();
+            Gl.CopyTexels(band.Texture.Id, picture, rt.Width, rows, toY: first);
+        }
+        Raylib.UnloadRenderTexture(band);
+        var texture = new Texture2D { Id = picture, Width = rt.Width, Height = rt.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        var gpu = new GpuTarget { Target = new RenderTexture2D { Id = 0, Texture = texture }, Version = rt.Version, LastUsed = _frame, Frozen = true };
+        rt.BackendHandle = gpu;
+        _targets.Add((rt, gpu));
+        return true;
+    }
 
     private void FreezeNow(GpuTarget t)
     {

@@ -86,10 +86,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _skipped++;
                 continue;
             }
+            _anySeeThrough = false;
+            if (cam.DrawOnce && rt.Height > BandRows && _gpu.DrawInBands(rt, BandRows, _drawBand ??= DrawBand, world, cam))
+            {
+                cam.Enabled = false;
+                _gpu.SetOpaque(rt, cam.Clear == CameraClear.SolidColor && cam.Background.A8 == 255 && !_anySeeThrough
+                    && cam.PixelRect.X <= 0f && cam.PixelRect.Y <= 0f && cam.PixelRect.XMax >= rt.Width && cam.PixelRect.YMax >= rt.Height);
+                CamerasLastFrame++;
+                continue;
+            }
             var target = _gpu.Target(rt);
             Raylib.BeginTextureMode(target);
             _fresh = false;
-            _anySeeThrough = false;
             DrawCamera(world, cam, rt.Width, rt.Height, 1f, 1f, cam.PixelRect);
             Raylib.EndTextureMode();
             // Cleared to an opaque colour and drawn over only with opaque surfaces, every texel is left opaque: the
@@ -103,6 +111,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             CamerasLastFrame++;
         }
+    }
+
+    /// <summary>
+    /// Rows of a once-drawn picture (a map's ground) drawn at a time. The driver keeps the memory of a render target
+    /// for good once made, colour and depth, so the map is drawn through a target this many rows high, band after
+    /// band, each copied into the kept picture, for a third of the memory (a 1536-texel map: 6 MB instead of 19).
+    /// Every band is drawn with the whole picture's view, only moved along by whole rows, so the same triangles
+    /// cover the same texels; a few texels' colours come out one rounding step apart, as the driver works colours
+    /// out from each band's own corner.
+    /// </summary>
+    private const int BandRows = 512;
+
+    private Action<World, EngineCamera, Rendering.RenderTexture, int, int>? _drawBand;
+    private int _bandShift;
+
+    private void DrawBand(World world, EngineCamera cam, Rendering.RenderTexture rt, int firstRow, int rows)
+    {
+        _fresh = false;
+        _bandShift = firstRow;
+        try
+        {
+            DrawCamera(world, cam, rt.Width, rt.Height, 1f, 1f, new RectF(0f, firstRow, rt.Width, rows));
+        }
+        finally { _bandShift = 0; }
     }
 
     /// <summary>
@@ -258,6 +290,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
         bool clipped = px.Clipped;
+        // A band of a picture drawn band by band: the band's rows sit at the bottom of its target.
+        if (_bandShift != 0) px = px with { Y = px.Y - _bandShift, Y0 = px.Y0 - _bandShift, Y1 = px.Y1 - _bandShift };
 
         ClearCamera(cam, px, clearDepth);
         if (cam.Target is null) HideUnderInterface(px);
