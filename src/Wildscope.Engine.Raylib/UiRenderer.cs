@@ -208,7 +208,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         // lies under its opaque block is not drawn (see UiCovers).
         if (color.A == 255 && image.Fill == FillMethod.None && !image.Sprite.HeldAsRuns && !ClearCells.TryGet(image.Sprite, out _))
             ClearCells.For(image.Sprite);
-        if (dst.Width * dst.Height >= SparseMinArea && u0 == 0f && v0 == 0f && u1 == 1f && v1 == 1f
+        if (dst.Width * dst.Height >= SparseMinArea && dst.Height >= ClearCells.Grid * MinCellPixels && u0 == 0f && v0 == 0f && u1 == 1f && v1 == 1f
             && ClearCells.For(image.Sprite) is var cells && (cells.Any || (cells.AnyOpaque && color.A == 255)))
         {
             DrawByCells(tex, cells, dst, color);
@@ -217,6 +217,13 @@ internal sealed unsafe class UiRenderer : IDisposable
         var src = new Rectangle(u0 * tex.Width, v0 * tex.Height, (u1 - u0) * tex.Width, (v1 - v0) * tex.Height);
         Raylib.DrawTexturePro(tex, src, new Rectangle(dst.X, dst.Y, dst.Width, dst.Height), Vector2.Zero, 0f, color);
     }
+
+    /// <summary>
+    /// Cells drawn fewer screen pixels tall than this cost more than they save: the rasteriser shades whole blocks of
+    /// pixels, and a block cut by the edge of a row of cells is shaded for the rows on both sides (the hunt's soft
+    /// objective backdrop, a small picture stretched wide, cost half as much again by its rows as drawn whole).
+    /// </summary>
+    private const float MinCellPixels = 16f;
 
     /// <summary>Pictures drawn over fewer pixels than this are cheap enough to blend whole.</summary>
     internal const float SparseMinArea = 256f * 256f;
