@@ -616,7 +616,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// test leaves out every pixel they cover, so the rasteriser shades the sky only where it shows, which
     /// under software rendering is much of the frame's fill saved. See-through meshes follow, over it.
     /// </summary>
-    private static void DrawSkyBehind(RenderSettings settings, Matrix4x4 projection, Matrix4x4 view)
+    private void DrawSkyBehind(RenderSettings settings, Matrix4x4 projection, Matrix4x4 view)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
@@ -628,6 +628,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // An opaque gradient needs no blending either (see Blend).
         bool solid = top.A == 255 && bottom.A == 255;
         if (solid) Rlgl.DisableColorBlend();
+        if (_shader.Sky is { } sky) Raylib.BeginShaderMode(sky);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(top.R, top.G, top.B, top.A);
         Rlgl.Vertex3f(-1f, 1f, 1f);
@@ -638,6 +639,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Vertex3f(1f, 1f, 1f);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        if (_shader.Sky is not null) Raylib.EndShaderMode();
         if (solid) Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -719,9 +721,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool solid = SolidSurface.Is(m, gpu.OpaqueColours, m.Texture is { } t && GpuResources.IsOpaque(t));
         Blend(!solid);
         _anySeeThrough |= !solid;
-        _material.Shader = _shader.ForMaterial(m.Texture is not null, solid, m.Unlit, m.Fog, m.TextureScale, m.TextureOffset, m.PlainColour);
         // A mirroring transform (negative scale) turns the winding round, so the other side is culled.
         bool mirrored = Det3(model) < 0f;
+        // One-sided and not mirrored, only its front's light is ever shown.
+        _material.Shader = _shader.ForMaterial(m.Texture is not null, solid, m.Unlit, m.Fog, m.TextureScale, m.TextureOffset, m.PlainColour, frontOnly: !m.DoubleSided && !mirrored);
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
         else if (mirrored) Rlgl.SetCullFace(CullBack);
         var rlModel = GlMath.ToRaylib(model);

@@ -105,6 +105,11 @@ internal sealed class SceneShader : IDisposable
     private readonly Later? _posedTextured;
     private readonly Later? _posedPlain;
     private readonly Later? _posedTexturedSolid;
+    // Solid surfaces drawn from their front only (one-sided, not mirrored): most of what a hunt draws. The
+    // two-sided solid textured program is then left for the rare solid textured surface seen from both sides.
+    private readonly Program? _plainSolidFront;
+    private readonly Program? _texturedSolidFront;
+    private readonly Later? _texturedSolidBoth;
 
     // Without the cut-out test (the "solid" ones), for surfaces that are solid everywhere (no texel, vertex or
     // material colour less than opaque): there it never cuts anything, and without it the rasteriser writes depth as
@@ -130,6 +135,61 @@ internal sealed class SceneShader : IDisposable
             return _program;
         }
     }
+
+    // The light of a face's back and the test of which side is drawn, which a surface seen only from its front
+    // needs neither of: the front-only programs go without them, and the rasteriser sets up and interpolates three
+    // values fewer for each of their triangles and pixels.
+    private const string BackLight = "fragLightBack = unshaded ? vec3(1.0) : ambient + lightColor * max(-d, 0.0);";
+    private const string PickSide = "vec3 light = gl_FrontFacing ? fragLightBack : fragLightFront;";
+
+    /// <summary>A vertex shader without the back's light, or null when it has none to leave out.</summary>
+    private static string? FrontOnlyVertex(string vertex) => vertex.Contains(BackLight, StringComparison.Ordinal)
+        ? WithoutBackLight(vertex.Replace(BackLight, "", StringComparison.Ordinal))
+        : null;
+
+    /// <summary>A fragment shader that takes the front's light without asking which side it draws, or null.</summary>
+    private static string? FrontOnlyFragment(string? fragment) => fragment is not null && fragment.Contains(PickSide, StringComparison.Ordinal)
+        ? WithoutBackLight(fragment.Replace(PickSide, "vec3 light = fragLightFront;", StringComparison.Ordinal))
+        : null;
+
+    /// <summary>The shader without the line that declares the back's light (an output, an input or a varying).</summary>
+    private static string WithoutBackLight(string glsl) =>
+        string.Join('\n', glsl.Split('\n').Where(line => !line.TrimEnd().EndsWith(" vec3 fragLightBack;", StringComparison.Ordinal)));
+
+    // The sky's gradient: the colour its corners are given, nothing else. Raylib's own shader would also read its
+    // white texture at every pixel the sky shows, a filtered lookup for a factor of one.
+    private const string SkyVertex330 = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string SkyFragment330 = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
+    private static readonly string SkyVertex100 = InGlsl100(SkyVertex330, "attribute");
+
+    private static readonly string SkyFragment100 = InGlsl100(SkyFragment330, "varying")
+        .Replace("#version 100", "#version 100\nprecision mediump float;", StringComparison.Ordinal)
+        .Replace("varying vec4 finalColor;\n", "", StringComparison.Ordinal)
+        .Replace("finalColor", "gl_FragColor", StringComparison.Ordinal);
+
+    /// <summary>The shader for the sky's gradient, or null when it did not compile (raylib's own then draws it).</summary>
+    public Shader? Sky { get; }
 
     /// <summary>The cut-out test the solid variants leave out.</summary>
     private const string CutOut = "if (base.a < 0.02) discard;";
@@ -194,8 +254,16 @@ internal sealed class SceneShader : IDisposable
         // Most of the scene has no texture: sampling the white one for it costs every pixel a filtered
         // lookup for a factor of one, so those meshes use the same shader without the lookup.
         _plain = Load(vertex, plainFragment);
-        _texturedSolid = Load(vertex, Solid(texturedFragment));
+        if (FrontOnlyVertex(vertex) is { } front)
+        {
+            _plainSolidFront = Load(front, FrontOnlyFragment(Solid(plainFragment)));
+            _texturedSolidFront = Load(front, FrontOnlyFragment(Solid(texturedFragment)));
+        }
+        if (_texturedSolidFront is null) _texturedSolid = Load(vertex, Solid(texturedFragment));
+        else _texturedSolidBoth = new Later(this, vertex, Solid(texturedFragment));
         _textured = new Later(this, vertex, texturedFragment);
+        var sky = vertex == Vertex330 ? Raylib.LoadShaderFromMemory(SkyVertex330, SkyFragment330) : Raylib.LoadShaderFromMemory(SkyVertex100, SkyFragment100);
+        if (Compiled(sky)) Sky = sky;
         if (Posed(vertex, vertex == Vertex330 ? "in" : "attribute") is { } posed)
         {
             _posedPlainSolid = Load(posed, Solid(plainFragment));
@@ -259,14 +327,14 @@ internal sealed class SceneShader : IDisposable
 
     /// <summary>
     /// Picks the shader for a material (the untextured one when it has no texture, the one without the cut-out
-    /// test when the surface is <paramref name="solid"/>) and sends the per-material values that changed since
-    /// that shader's last draw.
+    /// test when the surface is <paramref name="solid"/>, the one without the back's light when a solid surface is
+    /// seen <paramref name="frontOnly"/>) and sends the per-material values that changed since that shader's last draw.
     /// </summary>
-    public Shader ForMaterial(bool textured, bool solid, bool unlit, bool fog, Vector2 texScale, Vector2 texOffset = default, bool plainColour = false)
+    public Shader ForMaterial(bool textured, bool solid, bool unlit, bool fog, Vector2 texScale, Vector2 texOffset = default, bool plainColour = false, bool frontOnly = false)
     {
         var program = (textured
-            ? (solid ? _texturedSolid : null) ?? _textured?.Get()
-            : (solid ? _plainSolid : null) ?? _plain) ?? _plainSolid;
+            ? (solid ? (frontOnly ? _texturedSolidFront : null) ?? _texturedSolid ?? _texturedSolidBoth?.Get() : null) ?? _textured?.Get()
+            : (solid ? (frontOnly ? _plainSolidFront : null) ?? _plainSolid : null) ?? _plain) ?? _plainSolid;
         if (IsOwn) program.SetMaterial(unlit, fog, texScale, texOffset, plainColour);
         return program.Shader;
     }
@@ -275,6 +343,7 @@ internal sealed class SceneShader : IDisposable
     {
         if (!IsOwn) return;
         foreach (var program in _all) Raylib.UnloadShader(program.Shader);
+        if (Sky is { } sky) Raylib.UnloadShader(sky);
     }
 
     /// <summary>One compiled shader with its uniform locations and the values last sent to it.</summary>
