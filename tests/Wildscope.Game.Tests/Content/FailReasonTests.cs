@@ -8,11 +8,12 @@ namespace Wildscope.Game.Tests.Authored;
 /// <summary>The fail page says why the hunt was lost, whichever way it was lost, and a resumed hunt forgets the reason.</summary>
 public sealed class FailReasonTests
 {
-    public enum Loss { Clock, Escape, Mauled, Rounds }
+    public enum Loss { Clock, Escape, EscapeAfterAKill, Mauled, Rounds }
 
     [Theory]
     [InlineData(Loss.Clock, HuntLoss.TimeUp)]
     [InlineData(Loss.Escape, HuntLoss.Escaped)]
+    [InlineData(Loss.EscapeAfterAKill, HuntLoss.Escaped)]
     [InlineData(Loss.Mauled, HuntLoss.PlayerDied)]
     [InlineData(Loss.Rounds, HuntLoss.OutOfAmmo)]
     public void The_fail_page_names_what_ended_the_hunt(Loss how, HuntLoss expected)
@@ -31,6 +32,12 @@ public sealed class FailReasonTests
                 // Every animal reaches the end of its path at once.
                 foreach (var a in t.LivingAnimals()) a.DestroyMe();
                 break;
+            case Loss.EscapeAfterAKill:
+                // One animal falls, then the rest reach the end of their paths short of the mission.
+                var herd = t.LivingAnimals();
+                herd[0].CheckHealth(100f, true);
+                foreach (var a in herd.Skip(1)) a.DestroyMe();
+                break;
             case Loss.Mauled:
                 t.Player.DamagePlayer(1000f);
                 break;
@@ -48,6 +55,12 @@ public sealed class FailReasonTests
         Assert.Equal(HuntLossText.Of(expected), ui.FailReasonText!.Text);
         Assert.NotEqual("", ui.FailReasonText.Text);
         Assert.True(ui.FailReasonText.GameObject.ActiveInHierarchy);
+        if (how == Loss.EscapeAfterAKill)
+        {
+            // The player brought one down: the line must not tell him that every animal got away.
+            Assert.Equal(1, UIcontrol.Noofenemieskilled);
+            Assert.DoesNotContain("every animal", ui.FailReasonText.Text, StringComparison.OrdinalIgnoreCase);
+        }
     }
 
     [Fact]
