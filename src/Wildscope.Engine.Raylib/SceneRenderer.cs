@@ -788,8 +788,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     farRadius = MathF.Max(farRadius, bounds.Radius);
                 _partMatrices[i] = GlMath.ToRaylib(model);
             }
-            // Each part turns its own faces round when mirrored; one draw cannot, so such a group goes part by part.
-            if (mirrored) continue;
+            // Each part turns its own faces round when mirrored; one draw cannot, so such a group goes part by part. So does
+            // a two-sided one: the posed shaders light the front only.
+            var m = parts[0].SharedMaterial;
+            if (mirrored || m.DoubleSided) continue;
             group.DrawMerged = true;
             var middle = (min + max) * 0.5f;
             if (!frustum.Sees(Vector3.Transform(middle, view), (max - min).Length() * 0.5f))
@@ -798,7 +800,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             var mesh = posed.For(posed.FarChoice(farRadius));
-            var m = parts[0].SharedMaterial;
             var gpu = _gpu.Mesh(mesh);
             // The other versions go up with the first, so that none is uploaded in the middle of the hunt (once: one
             // left unused long enough to be evicted comes back only when it is drawn).
@@ -811,7 +812,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _anySeeThrough |= !solid;
             fixed (Matrix4x4* matrices = _partMatrices)
                 _material.Shader = _shader.ForPosed(m.Texture is not null, solid, m.Unlit, m.Fog, m.TextureScale, m.TextureOffset, matrices, parts.Length, m.PlainColour);
-            if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
             // The parts' own transforms are in the shader; the model matrix is the identity.
             foreach (var part in gpu.Parts)
             {
@@ -819,7 +819,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _drawn++;
                 _vertices += part.VertexCount;
             }
-            if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
         }
     }
 

@@ -266,10 +266,23 @@ internal sealed class SceneShader : IDisposable
         if (Compiled(sky)) Sky = sky;
         if (Posed(vertex, vertex == Vertex330 ? "in" : "attribute") is { } posed)
         {
-            _posedPlainSolid = Load(posed, Solid(plainFragment));
-            _posedTextured = new Later(this, posed, texturedFragment);
-            _posedPlain = new Later(this, posed, plainFragment);
-            _posedTexturedSolid = new Later(this, posed, Solid(texturedFragment));
+            // Merged bodies are only ever drawn one-sided and not mirrored (SceneRenderer sends any other part by
+            // part), so their programs are all front-only: a herd is many small triangles, each set up and
+            // interpolated with three values fewer.
+            if (FrontOnlyVertex(posed) is { } posedFront && FrontOnlyFragment(Solid(plainFragment)) is { } frontPlainSolid)
+            {
+                _posedPlainSolid = Load(posedFront, frontPlainSolid);
+                _posedTextured = new Later(this, posedFront, FrontOnlyFragment(texturedFragment));
+                _posedPlain = new Later(this, posedFront, FrontOnlyFragment(plainFragment));
+                _posedTexturedSolid = new Later(this, posedFront, FrontOnlyFragment(Solid(texturedFragment)));
+            }
+            else
+            {
+                _posedPlainSolid = Load(posed, Solid(plainFragment));
+                _posedTextured = new Later(this, posed, texturedFragment);
+                _posedPlain = new Later(this, posed, plainFragment);
+                _posedTexturedSolid = new Later(this, posed, Solid(texturedFragment));
+            }
         }
     }
 
