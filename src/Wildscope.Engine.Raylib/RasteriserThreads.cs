@@ -6,7 +6,7 @@ namespace Wildscope.Engine.Backend;
 /// <summary>
 /// How many threads Mesa's software rasteriser (llvmpipe) shades with. It reads <c>LP_NUM_THREADS</c> from the
 /// process's native environment once, when the window's GL context is made, and takes one thread per core when it
-/// is unset; past about eight threads the frames come no faster, while every extra thread is woken, and paid for,
+/// is unset; past about twelve threads the frames come no faster, while every extra thread is woken, and paid for,
 /// several times a frame. The count is the settings file's <c>"RasteriserThreads"</c>, but a player's own
 /// <c>LP_NUM_THREADS</c> in the environment always wins. Drivers that draw on a graphics card ignore the variable.
 /// </summary>

@@ -7,7 +7,7 @@ namespace Wildscope.Desktop.Tests;
 public class RasteriserThreadsTests
 {
     [Theory]
-    [InlineData("{}", null, 15, 8)]
+    [InlineData("{}", null, 15, 12)]
     [InlineData("{}", null, 4, 4)]
     [InlineData("{\"RasteriserThreads\": 4}", null, 15, 4)]
     [InlineData("{\"RasteriserThreads\": 64}", null, 15, 15)]

@@ -43,7 +43,7 @@ public static class SettingsCatalog
         Add("VSync", SettingKind.Bool, "true", win, "Wait for the screen's refresh before showing a frame.");
         Add("FrameCap", SettingKind.Int, "0", win, "Frames per second to stop at; 0 runs as fast as the screen allows.");
         Add("RenderScale", SettingKind.Float, "1", win, "Share of the screen's pixels along each side the 3D view is drawn with (0.25 to 1); the interface stays sharp.");
-        Add("RasteriserThreads", SettingKind.Int, "8", win, "Threads the software renderer (Mesa's llvmpipe) draws with, at most one per core; 0 leaves it one per core. An LP_NUM_THREADS in the environment wins. Read when the window opens.");
+        Add("RasteriserThreads", SettingKind.Int, "12", win, "Threads the software renderer (Mesa's llvmpipe) draws with, at most one per core; 0 leaves it one per core. An LP_NUM_THREADS in the environment wins. Read when the window opens.");
         Add("InterfaceScale", SettingKind.Float, "1", win, "Size of the menus and the hunt's interface (0.75 to 1.5, the OPTIONS page's Interface scale); what the window cannot hold at that size is shrunk to fit.");
 
         Add("MouseSensitivity", SettingKind.Float, "1", ctl, "Multiplies the mouse's look speed (0.1 to 5).");
